@@ -1,0 +1,47 @@
+namespace Veloria.Engine.Diagnostics;
+
+/// <summary>Severity of a console line.</summary>
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}
+
+/// <summary>
+/// The engine's console: every line the game or the engine logs ends up here. By default lines go to the process's
+/// standard error stream; a host or a test can replace <see cref="Sink"/> to capture them.
+/// Main thread only, like the rest of the engine.
+/// </summary>
+public static class EngineConsole
+{
+    /// <summary>Receives each line with its level. Default: writes "[level] text" to standard error.</summary>
+    public static Action<LogLevel, string> Sink { get; set; } = DefaultSink;
+
+    /// <summary>When false, <see cref="DefaultSink"/> drops info lines (errors and warnings still print).</summary>
+    public static bool Verbose { get; set; } = true;
+
+    public static void Info(string message) => Sink(LogLevel.Info, message);
+
+    public static void Warning(string message) => Sink(LogLevel.Warning, message);
+
+    public static void Error(string message) => Sink(LogLevel.Error, message);
+
+    public static void Exception(Exception e) => Sink(LogLevel.Error, e.ToString());
+
+    /// <summary>Puts the default sink back (tests call this from their reset point).</summary>
+    public static void ResetSink() => Sink = DefaultSink;
+
+    private static void DefaultSink(LogLevel level, string message)
+    {
+        if (level == LogLevel.Info && !Verbose)
+            return;
+        var prefix = level switch
+        {
+            LogLevel.Info => "[info] ",
+            LogLevel.Warning => "[warn] ",
+            _ => "[error] ",
+        };
+        Console.Error.WriteLine(prefix + message);
+    }
+}
