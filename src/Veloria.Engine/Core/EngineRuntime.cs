@@ -1,0 +1,545 @@
+using System.Collections.Concurrent;
+using Veloria.Engine.Diagnostics;
+using Veloria.Engine.Routines;
+
+namespace Veloria.Engine.Core;
+
+/// <summary>
+/// One running engine: clock, scenes, templates, routines, physics and the other facilities, plus the frame loop.
+/// There is one current runtime per process (<see cref="Current"/>); <see cref="Create"/> replaces it, which is the
+/// reset point tests use. Main thread only; other threads hand work over with <see cref="Post"/>.
+/// </summary>
+/// <remarks>
+/// Frame order, as carried out by <see cref="RunFrame"/>:
+/// <list type="number">
+/// <item>clock advance; work posted from other threads; input for the frame; pending scene loads;</item>
+/// <item>pending <c>Start</c> calls;</item>
+/// <item>fixed steps from the accumulator of scaled time, at most <see cref="GameClock.MaxStepsPerFrame"/>; each step
+/// runs <c>FixedUpdate</c>, the physics step with its trigger and collision callbacks, then the routines waiting for
+/// a physics step;</item>
+/// <item>pending <c>Start</c> calls; <c>Update</c>; routines waiting for a frame, seconds, a condition or another
+/// routine; <c>LateUpdate</c>;</item>
+/// <item>delayed and deferred destruction; the frame counter advances. The host renders after this.</item>
+/// </list>
+/// </remarks>
+public sealed partial class EngineRuntime
+{
+    private static EngineRuntime? _current;
+
+    private readonly ComponentSchedule _update = new();
+    private readonly ComponentSchedule _lateUpdate = new();
+    private readonly ComponentSchedule _fixedUpdate = new();
+    private readonly ComponentSchedule _appEvents = new();
+    private readonly List<Component> _pendingStart = new();
+    private readonly List<Component> _startBatch = new();
+    private readonly List<Node> _destroyNodes = new();
+    private readonly List<Component> _destroyComponents = new();
+    private readonly List<(Node Node, double At)> _delayedDestroy = new();
+    private readonly ConcurrentQueue<Action> _posted = new();
+    private readonly List<Component> _scratch = new();
+
+    private EngineRuntime(EngineOptions options)
+    {
+        Options = options;
+        Clock = new GameClock();
+        Random = new System.Random(options.Seed);
+        Routines = new RoutineScheduler(Clock);
+        Templates = new TemplateRegistry();
+        Scenes = new SceneManager(this);
+        InitPlatform();
+        InitPhysics();
+        InitInput();
+        InitRendering();
+        InitUi();
+        InitAudio();
+    }
+
+    /// <summary>The current runtime. Throws when none was created.</summary>
+    public static EngineRuntime Current => _current ?? throw new InvalidOperationException("No engine runtime: call EngineRuntime.Create first");
+
+    /// <summary>The current runtime, or null.</summary>
+    public static EngineRuntime? CurrentOrNull => _current;
+
+    /// <summary>Creates a fresh runtime and makes it current (the previous one is shut down).</summary>
+    public static EngineRuntime Create(EngineOptions? options = null)
+    {
+        _current?.Shutdown();
+        _current = new EngineRuntime(options ?? new EngineOptions());
+        return _current;
+    }
+
+    public EngineOptions Options { get; }
+
+    public GameClock Clock { get; }
+
+    public SceneManager Scenes { get; }
+
+    public TemplateRegistry Templates { get; }
+
+    public RoutineScheduler Routines { get; }
+
+    /// <summary>The seedable random generator behind <see cref="Rng"/>.</summary>
+    public System.Random Random { get; set; }
+
+    /// <summary>True while the frame loop is inside <see cref="RunFrame"/>.</summary>
+    public bool InFrame { get; private set; }
+
+    /// <summary>Set by <see cref="RequestQuit"/>; hosts stop their loop when they see it.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Number of exceptions caught from callbacks and routines (a health figure for tests and QA runs).</summary>
+    public int ExceptionCount { get; private set; }
+
+    /// <summary>Queues work for the main thread; it runs at the start of the next frame.</summary>
+    public void Post(Action action) => _posted.Enqueue(action);
+
+    public void RequestQuit() => QuitRequested = true;
+
+    // ---------------- Frame loop ----------------
+
+    /// <summary>Runs one frame of <paramref name="realDeltaSeconds"/> real time. See the class remarks for the order.</summary>
+    public void RunFrame(float realDeltaSeconds)
+    {
+        InFrame = true;
+        try
+        {
+            Clock.BeginFrame(realDeltaSeconds);
+            while (_posted.TryDequeue(out var action))
+                Invoke(action, "posted work");
+            BeginInputFrame();
+            Scenes.ProcessLoads();
+            RunPendingStarts();
+
+            RunFixedSteps();
+
+            RunPendingStarts();
+            RunPass(_update, static c => c.Update());
+            Routines.ResumeFrame();
+            UpdateUi();
+            RunPendingStarts();
+            RunPass(_lateUpdate, static c => c.LateUpdate());
+            LateUpdateRendering();
+
+            ProcessDelayedDestroy();
+            ProcessDestroyQueue();
+            EndInputFrame();
+        }
+        finally
+        {
+            Clock.EndFrame();
+            InFrame = false;
+        }
+    }
+
+    private void RunFixedSteps()
+    {
+        var clock = Clock;
+        float dt = clock.FixedDeltaTime;
+        clock.Accumulator += clock.FrameDeltaTime;
+        int steps = 0;
+        // A small tolerance keeps float noise from skipping a step when frame time equals the fixed step.
+        while (clock.Accumulator + 1e-7 >= dt && steps < clock.MaxStepsPerFrame)
+        {
+            clock.Accumulator -= dt;
+            steps++;
+            clock.InFixedStep = true;
+            try
+            {
+                RunPass(_fixedUpdate, static c => c.FixedUpdate());
+                StepPhysics(dt);
+                clock.AdvanceFixed();
+                Routines.ResumeFixed();
+            }
+            finally
+            {
+                clock.InFixedStep = false;
+            }
+            dt = clock.FixedDeltaTime; // a callback may have changed it
+        }
+        if (steps >= clock.MaxStepsPerFrame && clock.Accumulator > dt)
+            clock.Accumulator = 0; // drop the backlog rather than spiral
+        StepsLastFrame = steps;
+    }
+
+    /// <summary>Physics steps the last frame ran.</summary>
+    public int StepsLastFrame { get; private set; }
+
+    private void RunPass(ComponentSchedule list, Action<Component> call)
+    {
+        int n = list.PassLength;
+        for (int i = 0; i < n; i++)
+        {
+            var c = list[i];
+            if (c is null || !c.Started || c.IsDestroyed)
+                continue;
+            try
+            {
+                call(c);
+            }
+            catch (Exception e)
+            {
+                LogException(e, c.ToString());
+            }
+        }
+        list.Compact();
+    }
+
+    private void RunPendingStarts()
+    {
+        while (_pendingStart.Count > 0)
+        {
+            _startBatch.Clear();
+            _startBatch.AddRange(_pendingStart);
+            _pendingStart.Clear();
+            foreach (var c in _startBatch)
+            {
+                c.StartQueued = false;
+                if (c.Started || c.IsDestroyed || !c.IsActiveAndEnabled)
+                    continue;
+                c.Started = true;
+                try
+                {
+                    c.Start();
+                }
+                catch (Exception e)
+                {
+                    LogException(e, c + ".Start");
+                }
+            }
+        }
+        _startBatch.Clear();
+    }
+
+    // ---------------- Lifecycle ----------------
+
+    /// <summary>A node's active-in-hierarchy state changed: wake, enable or disable its subtree.</summary>
+    internal void OnHierarchyActiveChanged(Node node, bool active)
+    {
+        if (active)
+            ActivateTree(node);
+        else
+            DeactivateTree(node);
+    }
+
+    private void ActivateTree(Node node)
+    {
+        if (!node.ActiveSelf || node.IsDestroyed)
+            return;
+        // Copy: Awake may add components or children.
+        _scratch.Clear();
+        _scratch.AddRange(node.Components);
+        var comps = _scratch.ToArray();
+        foreach (var c in comps)
+            if (node.ActiveInHierarchy)
+                ActivateComponent(c);
+        var children = node.Children.ToArray();
+        foreach (var child in children)
+            if (child.Parent == node && node.ActiveInHierarchy)
+                ActivateTree(child);
+    }
+
+    private void DeactivateTree(Node node)
+    {
+        var comps = node.Components.ToArray();
+        foreach (var c in comps)
+            if (c.EnabledRegistered)
+                DisableComponent(c);
+        var children = node.Children.ToArray();
+        foreach (var child in children)
+            if (child.ActiveSelf)
+                DeactivateTree(child);
+    }
+
+    /// <summary>A component on an active node: Awake once, then OnEnable when enabled.</summary>
+    internal void ActivateComponent(Component c)
+    {
+        if (c.IsDestroyed)
+            return;
+        if (!c.Awoken)
+        {
+            c.Awoken = true;
+            try
+            {
+                c.Awake();
+            }
+            catch (Exception e)
+            {
+                LogException(e, c + ".Awake");
+            }
+            if (c.IsDestroyed || !c.Node.ActiveInHierarchy)
+                return;
+        }
+        if (c.Enabled)
+            EnableComponent(c);
+    }
+
+    internal void EnableComponent(Component c)
+    {
+        if (c.EnabledRegistered || c.IsDestroyed)
+            return;
+        if (!c.Awoken)
+        {
+            ActivateComponent(c);
+            return;
+        }
+        c.EnabledRegistered = true;
+        var info = CallbackInfo.For(c.GetType());
+        if (info.Update)
+            _update.Add(c);
+        if (info.LateUpdate)
+            _lateUpdate.Add(c);
+        if (info.FixedUpdate)
+            _fixedUpdate.Add(c);
+        if (info.Focus || info.Pause || info.Quit)
+            _appEvents.Add(c);
+        OnComponentEnabled(c);
+        try
+        {
+            c.OnEnable();
+        }
+        catch (Exception e)
+        {
+            LogException(e, c + ".OnEnable");
+        }
+        if (!c.Started && !c.StartQueued && c.EnabledRegistered)
+        {
+            c.StartQueued = true;
+            _pendingStart.Add(c);
+        }
+    }
+
+    internal void DisableComponent(Component c)
+    {
+        if (!c.EnabledRegistered)
+            return;
+        c.EnabledRegistered = false;
+        _update.Remove(c);
+        _lateUpdate.Remove(c);
+        _fixedUpdate.Remove(c);
+        _appEvents.Remove(c);
+        Routines.StopAll(c);
+        try
+        {
+            c.OnDisable();
+        }
+        catch (Exception e)
+        {
+            LogException(e, c + ".OnDisable");
+        }
+        OnComponentDisabled(c);
+    }
+
+    // ---------------- Destruction ----------------
+
+    /// <summary>Schedules a node and its subtree for destruction at the end of the frame.</summary>
+    public void Destroy(Node? node)
+    {
+        if (node is null || node.IsDestroyed || node.IsDestroyScheduled)
+            return;
+        node.IsDestroyScheduled = true;
+        _destroyNodes.Add(node);
+        if (!InFrame)
+            ProcessDestroyQueue();
+    }
+
+    /// <summary>Schedules a node for destruction after <paramref name="delaySeconds"/> of game time.</summary>
+    public void Destroy(Node? node, float delaySeconds)
+    {
+        if (node is null || node.IsDestroyed)
+            return;
+        if (delaySeconds <= 0)
+        {
+            Destroy(node);
+            return;
+        }
+        _delayedDestroy.Add((node, Clock.Time + delaySeconds));
+    }
+
+    /// <summary>Schedules a component for destruction at the end of the frame.</summary>
+    public void Destroy(Component? component)
+    {
+        if (component is null || component.IsDestroyed || _destroyComponents.Contains(component))
+            return;
+        _destroyComponents.Add(component);
+        if (!InFrame)
+            ProcessDestroyQueue();
+    }
+
+    /// <summary>Destroys a node and its subtree now: OnDisable, then OnDestroy, children first.</summary>
+    public void DestroyImmediate(Node? node)
+    {
+        if (node is null || node.IsDestroyed)
+            return;
+        if (node.ActiveInHierarchy)
+            DeactivateTree(node);
+        DestroyTree(node);
+        node.DetachForDestroy();
+        node.SetSceneRecursive(null);
+    }
+
+    public void DestroyImmediate(Component? c)
+    {
+        if (c is null || c.IsDestroyed)
+            return;
+        if (c.EnabledRegistered)
+            DisableComponent(c);
+        FinishComponent(c);
+        c.Node.RemoveComponentInternal(c);
+    }
+
+    private void DestroyTree(Node node)
+    {
+        node.IsDestroyed = true;
+        foreach (var child in node.Children.ToArray())
+            DestroyTree(child);
+        foreach (var c in node.Components.ToArray())
+            FinishComponent(c);
+    }
+
+    private void FinishComponent(Component c)
+    {
+        if (c.IsDestroyed)
+            return;
+        Routines.StopAll(c);
+        c.IsDestroyed = true;
+        if (c.Awoken)
+        {
+            try
+            {
+                c.OnDestroy();
+            }
+            catch (Exception e)
+            {
+                LogException(e, c + ".OnDestroy");
+            }
+        }
+        OnComponentDestroyed(c);
+    }
+
+    private void ProcessDelayedDestroy()
+    {
+        for (int i = _delayedDestroy.Count - 1; i >= 0; i--)
+        {
+            var (node, at) = _delayedDestroy[i];
+            if (Clock.Time >= at || node.IsDestroyed)
+            {
+                _delayedDestroy.RemoveAt(i);
+                Destroy(node);
+            }
+        }
+    }
+
+    private void ProcessDestroyQueue()
+    {
+        // Destruction may schedule more destruction (OnDestroy handlers); drain until empty.
+        while (_destroyComponents.Count > 0 || _destroyNodes.Count > 0)
+        {
+            if (_destroyComponents.Count > 0)
+            {
+                var comps = _destroyComponents.ToArray();
+                _destroyComponents.Clear();
+                foreach (var c in comps)
+                    DestroyImmediate(c);
+            }
+            if (_destroyNodes.Count > 0)
+            {
+                var nodes = _destroyNodes.ToArray();
+                _destroyNodes.Clear();
+                foreach (var n in nodes)
+                    DestroyImmediate(n);
+            }
+        }
+    }
+
+    // ---------------- Application events ----------------
+
+    /// <summary>Tells every interested component that the application gained or lost focus.</summary>
+    public void BroadcastFocus(bool hasFocus) => BroadcastApp(c => c.OnApplicationFocus(hasFocus));
+
+    public void BroadcastPause(bool paused) => BroadcastApp(c => c.OnApplicationPause(paused));
+
+    /// <summary>Tells every interested component that the application quits (hosts call this once, before exit).</summary>
+    public void BroadcastQuit() => BroadcastApp(c => c.OnApplicationQuit());
+
+    private void BroadcastApp(Action<Component> call)
+    {
+        int n = _appEvents.PassLength;
+        for (int i = 0; i < n; i++)
+        {
+            var c = _appEvents[i];
+            if (c is null || c.IsDestroyed)
+                continue;
+            try
+            {
+                call(c);
+            }
+            catch (Exception e)
+            {
+                LogException(e, c.ToString());
+            }
+        }
+        _appEvents.Compact();
+    }
+
+    // ---------------- Logging ----------------
+
+    internal void LogError(string message) => EngineConsole.Error(message);
+
+    internal void LogException(Exception e, string where)
+    {
+        ExceptionCount++;
+        EngineConsole.Error($"Exception in {where}: {e}");
+    }
+
+    /// <summary>Shuts the runtime down; it stays usable for reading but is no longer current.</summary>
+    public void Shutdown()
+    {
+        ShutdownSubsystems();
+        if (_current == this)
+            _current = null;
+    }
+
+    private void Invoke(Action a, string what)
+    {
+        try
+        {
+            a();
+        }
+        catch (Exception e)
+        {
+            LogException(e, what);
+        }
+    }
+
+    // ---------------- Subsystem hooks (implemented in the subsystems' partial files) ----------------
+
+    partial void InitPlatform();
+
+    partial void InitPhysics();
+
+    partial void StepPhysics(float dt);
+
+    partial void InitInput();
+
+    partial void BeginInputFrame();
+
+    partial void EndInputFrame();
+
+    partial void InitRendering();
+
+    partial void LateUpdateRendering();
+
+    partial void InitUi();
+
+    partial void UpdateUi();
+
+    partial void InitAudio();
+
+    partial void OnComponentEnabled(Component c);
+
+    partial void OnComponentDisabled(Component c);
+
+    partial void OnComponentDestroyed(Component c);
+
+    partial void ShutdownSubsystems();
+}

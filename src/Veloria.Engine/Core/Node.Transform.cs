@@ -1,0 +1,203 @@
+using System.Numerics;
+
+namespace Veloria.Engine.Core;
+
+public sealed partial class Node
+{
+    /// <summary>Increments whenever this node's world transform may have changed.</summary>
+    public int TransformVersion => _transformVersion;
+
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set
+        {
+            _localPosition = value;
+            MarkDirty();
+        }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => _localRotation;
+        set
+        {
+            _localRotation = Quaternion.Normalize(value);
+            MarkDirty();
+        }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set
+        {
+            _localScale = value;
+            MarkDirty();
+        }
+    }
+
+    /// <summary>Local rotation as Euler angles in degrees (Z, then X, then Y).</summary>
+    public Vector3 LocalEulerAngles
+    {
+        get => MathUtil.ToEuler(_localRotation);
+        set => LocalRotation = MathUtil.Euler(value);
+    }
+
+    public Vector3 EulerAngles
+    {
+        get => MathUtil.ToEuler(Rotation);
+        set => Rotation = MathUtil.Euler(value);
+    }
+
+    /// <summary>World position.</summary>
+    public Vector3 Position
+    {
+        get
+        {
+            EnsureWorld();
+            return _worldPosition;
+        }
+        set
+        {
+            if (_parent is null)
+                LocalPosition = value;
+            else
+            {
+                Matrix4x4.Invert(_parent.WorldMatrix, out var inv);
+                LocalPosition = Vector3.Transform(value, inv);
+            }
+        }
+    }
+
+    /// <summary>World rotation.</summary>
+    public Quaternion Rotation
+    {
+        get
+        {
+            EnsureWorld();
+            return _worldRotation;
+        }
+        set
+        {
+            if (_parent is null)
+                LocalRotation = value;
+            else
+                LocalRotation = Quaternion.Inverse(_parent.Rotation) * value;
+        }
+    }
+
+    /// <summary>World scale, ignoring skew.</summary>
+    public Vector3 LossyScale
+    {
+        get
+        {
+            var s = _localScale;
+            for (var p = _parent; p is not null; p = p._parent)
+                s *= p._localScale;
+            return s;
+        }
+    }
+
+    public Matrix4x4 WorldMatrix
+    {
+        get
+        {
+            EnsureWorld();
+            return _worldMatrix;
+        }
+    }
+
+    public Matrix4x4 LocalMatrix =>
+        Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+
+    public Vector3 Forward
+    {
+        get => Vector3.Transform(Vector3.UnitZ, Rotation);
+        set => Rotation = MathUtil.LookRotation(value, Vector3.UnitY);
+    }
+
+    public Vector3 Right
+    {
+        get => Vector3.Transform(Vector3.UnitX, Rotation);
+    }
+
+    public Vector3 Up
+    {
+        get => Vector3.Transform(Vector3.UnitY, Rotation);
+    }
+
+    public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
+    {
+        Position = position;
+        Rotation = rotation;
+    }
+
+    public void Translate(Vector3 delta, bool worldSpace = false)
+    {
+        if (worldSpace)
+            Position += delta;
+        else
+            Position += Vector3.Transform(delta, Rotation);
+    }
+
+    /// <summary>Rotates by Euler degrees around local axes (or world axes).</summary>
+    public void Rotate(Vector3 eulerDegrees, bool worldSpace = false)
+    {
+        var q = MathUtil.Euler(eulerDegrees);
+        if (worldSpace)
+            Rotation = q * Rotation;
+        else
+            LocalRotation = _localRotation * q;
+    }
+
+    public void LookAt(Vector3 worldTarget) => LookAt(worldTarget, Vector3.UnitY);
+
+    public void LookAt(Vector3 worldTarget, Vector3 up)
+    {
+        var dir = worldTarget - Position;
+        if (dir.LengthSquared() < 1e-12f)
+            return;
+        Rotation = MathUtil.LookRotation(dir, up);
+    }
+
+    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, WorldMatrix);
+
+    public Vector3 InverseTransformPoint(Vector3 world)
+    {
+        Matrix4x4.Invert(WorldMatrix, out var inv);
+        return Vector3.Transform(world, inv);
+    }
+
+    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
+
+    public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
+
+    private void MarkDirty()
+    {
+        _transformVersion++;
+        _worldDirty = true;
+        foreach (var c in _children)
+            c.MarkDirty();
+    }
+
+    private void EnsureWorld()
+    {
+        if (!_worldDirty)
+            return;
+        if (_parent is null)
+        {
+            _worldRotation = _localRotation;
+            _worldPosition = _localPosition;
+            _worldMatrix = LocalMatrix;
+        }
+        else
+        {
+            var pm = _parent.WorldMatrix;
+            _worldMatrix = LocalMatrix * pm;
+            _worldRotation = Quaternion.Normalize(_parent.Rotation * _localRotation);
+            _worldPosition = Vector3.Transform(_localPosition, pm);
+        }
+        _worldDirty = false;
+    }
+}

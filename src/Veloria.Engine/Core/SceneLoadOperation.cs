@@ -1,0 +1,38 @@
+namespace Veloria.Engine.Core;
+
+/// <summary>
+/// An asynchronous scene load. Progress climbs to 0.9 over a few frames; while
+/// <see cref="AllowSceneActivation"/> is false the load holds there, and once it is true the scene is built on the
+/// next frame, <see cref="Progress"/> becomes 1 and <see cref="IsDone"/> true.
+/// </summary>
+public sealed class SceneLoadOperation
+{
+    internal SceneLoadOperation(string sceneName, bool additive, int framesToLoad)
+    {
+        SceneName = sceneName;
+        Additive = additive;
+        FramesToLoad = Math.Max(1, framesToLoad);
+    }
+
+    public string SceneName { get; }
+
+    public bool Additive { get; }
+
+    internal int FramesToLoad { get; }
+
+    internal int FramesLoaded { get; set; }
+
+    public float Progress { get; internal set; }
+
+    public bool IsDone { get; internal set; }
+
+    public bool AllowSceneActivation { get; set; } = true;
+
+    /// <summary>The loaded scene once <see cref="IsDone"/>.</summary>
+    public Scene? Scene { get; internal set; }
+
+    /// <summary>Raised once when the scene is loaded and activated.</summary>
+    public event Action<SceneLoadOperation>? Completed;
+
+    internal void RaiseCompleted() => Completed?.Invoke(this);
+}

@@ -1,0 +1,82 @@
+using System.Net.Http;
+using Veloria.Engine.Core;
+
+namespace Veloria.Engine.Net;
+
+/// <summary>
+/// HTTP GET with a timeout. The request runs off the main thread; its result is applied on the main thread at the
+/// start of a later frame (callback and <see cref="HttpRequest.IsDone"/>). Only http and https addresses are
+/// requested; anything else fails at once as a network error.
+/// </summary>
+public static class Http
+{
+    private static readonly HttpClient Client = new(new SocketsHttpHandler { AllowAutoRedirect = true })
+    {
+        Timeout = Timeout.InfiniteTimeSpan,
+    };
+
+    /// <summary>Replaces the transport (tests answer requests without a network).</summary>
+    public static Func<string, TimeSpan, CancellationToken, Task<HttpResult>>? Transport { get; set; }
+
+    public static HttpRequest Get(string url, float timeoutSeconds = 10f, Action<HttpResult>? onDone = null)
+    {
+        var runtime = EngineRuntime.Current;
+        var request = new HttpRequest(url);
+        if (!Application.IsWebAddress(url))
+        {
+            var bad = new HttpResult { IsNetworkError = true, Error = $"Not an http(s) address: '{url}'" };
+            runtime.Post(() => Complete(request, bad, onDone));
+            return request;
+        }
+        var timeout = TimeSpan.FromSeconds(Math.Max(0.1f, timeoutSeconds));
+        _ = Task.Run(async () =>
+        {
+            HttpResult result;
+            try
+            {
+                using var cts = new CancellationTokenSource(timeout);
+                result = Transport is not null
+                    ? await Transport(url, timeout, cts.Token).ConfigureAwait(false)
+                    : await Send(url, cts.Token).ConfigureAwait(false);
+            }
+            catch (OperationCanceledException)
+            {
+                result = new HttpResult { IsNetworkError = true, Error = "Request timed out" };
+            }
+            catch (Exception e)
+            {
+                result = new HttpResult { IsNetworkError = true, Error = e.Message };
+            }
+            runtime.Post(() => Complete(request, result, onDone));
+        });
+        return request;
+    }
+
+    private static void Complete(HttpRequest request, HttpResult result, Action<HttpResult>? onDone)
+    {
+        request.Result = result;
+        request.IsDone = true;
+        onDone?.Invoke(result);
+    }
+
+    private static async Task<HttpResult> Send(string url, CancellationToken token)
+    {
+        using var response = await Client.GetAsync(url, HttpCompletionOption.ResponseContentRead, token).ConfigureAwait(false);
+        var bytes = await response.Content.ReadAsByteArrayAsync(token).ConfigureAwait(false);
+        var headers = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
+        foreach (var h in response.Headers)
+            headers[h.Key] = string.Join(", ", h.Value);
+        foreach (var h in response.Content.Headers)
+            headers[h.Key] = string.Join(", ", h.Value);
+        if (response.Headers.Date is { } date)
+            headers["Date"] = date.ToString("R");
+        return new HttpResult
+        {
+            IsSuccess = response.IsSuccessStatusCode,
+            StatusCode = (int)response.StatusCode,
+            Bytes = bytes,
+            Headers = headers,
+            Error = response.IsSuccessStatusCode ? "" : response.ReasonPhrase ?? "HTTP error",
+        };
+    }
+}

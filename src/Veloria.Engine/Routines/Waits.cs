@@ -1,0 +1,62 @@
+namespace Veloria.Engine.Routines;
+
+/// <summary>A wait a routine can yield: it resumes on the first frame where <see cref="KeepWaiting"/> is false.</summary>
+public interface IRoutineWait
+{
+    bool KeepWaiting { get; }
+}
+
+/// <summary>Resumes after the next physics step.</summary>
+public sealed class WaitForFixedUpdate
+{
+    /// <summary>Shared instance; the wait holds no state.</summary>
+    public static readonly WaitForFixedUpdate Instance = new();
+}
+
+/// <summary>Resumes after this many seconds of scaled game time (never while the time scale is 0).</summary>
+public sealed class WaitForSeconds
+{
+    public WaitForSeconds(float seconds)
+    {
+        Seconds = seconds;
+    }
+
+    public float Seconds { get; }
+}
+
+/// <summary>Resumes after this many seconds of real time, whatever the time scale.</summary>
+public sealed class WaitForSecondsRealtime
+{
+    public WaitForSecondsRealtime(float seconds)
+    {
+        Seconds = seconds;
+    }
+
+    public float Seconds { get; }
+}
+
+/// <summary>Resumes on the first frame where the condition holds (checked each frame after Update).</summary>
+public sealed class WaitUntil : IRoutineWait
+{
+    private readonly Func<bool> _condition;
+
+    public WaitUntil(Func<bool> condition)
+    {
+        _condition = condition;
+    }
+
+    public bool KeepWaiting => !_condition();
+}
+
+/// <summary>Resumes on the first frame where the condition no longer holds.</summary>
+public sealed class WaitWhile : IRoutineWait
+{
+    private readonly Func<bool> _condition;
+
+    public WaitWhile(Func<bool> condition)
+    {
+        _condition = condition;
+    }
+
+    public bool KeepWaiting => _condition();
+}
