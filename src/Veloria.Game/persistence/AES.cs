@@ -1,0 +1,76 @@
+using System.Security.Cryptography;
+using System.Text;
+
+namespace Veloria.Game.Persistence;
+
+/// <summary>
+/// AES-128-CBC with a PBKDF2-HMAC-SHA1 key, as the save file uses it. The plaintext is completed with zero bytes
+/// to whole blocks and nothing is removed on decryption: the reader stops after the top-level record anyway.
+/// </summary>
+public static class AES
+{
+    public const int CHUNK_SIZE = 8192;
+
+    public static string SaltKey => SaveFileSettings.SALT_KEY;
+
+    public static string VIKey => SaveFileSettings.VI_KEY;
+
+    public static int KeyLength => SaveFileSettings.KEY_LENGTH;
+
+    /// <summary>Encrypts <paramref name="src"/> from its position to its end; returns the plaintext bytes read.</summary>
+    public static long Encrypt(Stream src, Stream dst, string password)
+    {
+        using var aes = Create(password);
+        using var transform = aes.CreateEncryptor();
+        using var crypto = new CryptoStream(dst, transform, CryptoStreamMode.Write, leaveOpen: true);
+        var buf = new byte[CHUNK_SIZE];
+        long total = 0;
+        int n;
+        while ((n = src.Read(buf, 0, buf.Length)) > 0)
+        {
+            crypto.Write(buf, 0, n);
+            total += n;
+        }
+        crypto.FlushFinalBlock();
+        return total;
+    }
+
+    /// <summary>Decrypts the whole of <paramref name="src"/>; returns the plaintext bytes written.</summary>
+    /// <exception cref="CryptographicException">The ciphertext is not a whole number of blocks.</exception>
+    public static long Decrypt(Stream src, Stream dst, string password)
+    {
+        using var aes = Create(password);
+        using var transform = aes.CreateDecryptor();
+        using var crypto = new CryptoStream(src, transform, CryptoStreamMode.Read, leaveOpen: true);
+        var buf = new byte[CHUNK_SIZE];
+        long total = 0;
+        int n;
+        while ((n = crypto.Read(buf, 0, buf.Length)) > 0)
+        {
+            dst.Write(buf, 0, n);
+            total += n;
+        }
+        return total;
+    }
+
+    /// <summary>The 16 key bytes derived from the key text.</summary>
+    public static byte[] DeriveKey(string password) =>
+        Rfc2898DeriveBytes.Pbkdf2(
+            Encoding.UTF8.GetBytes(password),
+            Encoding.UTF8.GetBytes(SaltKey),
+            SaveFileSettings.KEY_ITERATIONS,
+            HashAlgorithmName.SHA1,
+            KeyLength / 8);
+
+    private static Aes Create(string password)
+    {
+        var aes = Aes.Create();
+        aes.KeySize = KeyLength;
+        aes.Key = DeriveKey(password);
+        aes.IV = Encoding.UTF8.GetBytes(VIKey);
+        aes.Mode = CipherMode.CBC;
+        // Zeros adds nothing to a plaintext that already fills whole blocks, and decryption removes nothing.
+        aes.Padding = PaddingMode.Zeros;
+        return aes;
+    }
+}

@@ -1,0 +1,213 @@
+using System.Globalization;
+using Veloria.Game.Config;
+using Veloria.Game.Persistence.Metagen;
+using Veloria.Game.Util;
+
+namespace Veloria.Game.Persistence;
+
+public sealed partial class GameData
+{
+    /// <summary>
+    /// Reads and writes save files. Nothing here throws: every outcome is a <see cref="PersistError"/>.
+    /// </summary>
+    /// <remarks>
+    /// A save goes to a fresh temporary file that is flushed to the disk and then renamed over the main file, so at
+    /// every moment the main path holds either the old complete file or the new one. The previous file is kept as a
+    /// ".bak" beside the temporary file until the rename has happened; when a load finds no main file but such a
+    /// backup (a save interrupted by an older build that moved the main file aside first), it reads the backup.
+    /// </remarks>
+    public static class Persister
+    {
+        public const string TMP_INFIX = ".~";
+        public const string BAK_EXT = ".bak";
+
+        public static readonly object SaveLock = new();
+
+        /// <summary>Called between the steps of a save with the step's name; a test throws here to cut a save short.</summary>
+        internal static Action<string>? StepHook;
+
+        private static string? _lastTmp;
+
+        public static PersistError LoadFromFile(ref DataSave data, string file_path, string sekret)
+        {
+            PersistError result;
+            var path = file_path;
+            if (!File.Exists(path))
+                path = FindBackup(file_path) ?? path;
+
+            if (!File.Exists(path))
+            {
+                result = new PersistError(PersistCode.NO_FILE);
+            }
+            else
+            {
+                if (!ReferenceEquals(path, file_path))
+                    Log.Info("Save file missing, reading its backup: " + path);
+                result = ReadFile(ref data, path, sekret);
+            }
+
+            Log.Info("Loading from file: " + file_path + "(" + result + ")");
+            return result;
+        }
+
+        private static PersistError ReadFile(ref DataSave data, string path, string sekret)
+        {
+            FileStream? file = null;
+            MemoryStream? plain = null;
+            try
+            {
+                file = new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.None);
+                if (string.IsNullOrEmpty(sekret))
+                    return new PersistError(PersistCode.NO_SECRET, "Sekret is empty");
+
+                plain = new MemoryStream();
+                AES.Decrypt(file, plain, sekret);
+                plain.Position = 0;
+                var reader = new MsgPackDataReader(plain);
+                var ctx = MetaSyncContext.NewForRead(AutogenBundle.createById, reader, MetaSyncContextOpts.NONE);
+                var err = Meta.SyncSafe(ctx, ref data, MetaSyncFieldOpts.NONE);
+                if (err != MetaIoError.NONE)
+                    return new PersistError(PersistCode.DATA_ERR, "MsgPackDataReader read error: " + err);
+                return new PersistError(PersistCode.OK, null, plain.Position);
+            }
+            catch (Exception e)
+            {
+                return new PersistError(PersistCode.IO_ERR, e.Message);
+            }
+            finally
+            {
+                plain?.Dispose();
+                file?.Dispose();
+            }
+        }
+
+        // The newest backup left by an interrupted save of this file, or null.
+        private static string? FindBackup(string file_path)
+        {
+            try
+            {
+                var dir = Path.GetDirectoryName(Path.GetFullPath(file_path));
+                if (string.IsNullOrEmpty(dir) || !Directory.Exists(dir))
+                    return null;
+                var pattern = Path.GetFileName(file_path) + TMP_INFIX + "*" + BAK_EXT;
+                string? best = null;
+                var bestTime = DateTime.MinValue;
+                foreach (var f in Directory.EnumerateFiles(dir, pattern))
+                {
+                    var t = File.GetLastWriteTimeUtc(f);
+                    if (best == null || t > bestTime)
+                    {
+                        best = f;
+                        bestTime = t;
+                    }
+                }
+                return best;
+            }
+            catch (Exception)
+            {
+                return null;
+            }
+        }
+
+        public static PersistError SaveToFile(DataSave data, string file_path, string sekret)
+        {
+            var err = DoSaveToFile(data, file_path, NewTmpPath(file_path), sekret);
+            Log.Info("Saved to file: " + file_path + ", " + err);
+            return err;
+        }
+
+        private static string NewTmpPath(string file_path)
+        {
+            string tmp;
+            do
+            {
+                tmp = file_path + TMP_INFIX + Random.Shared.NextDouble().ToString(CultureInfo.InvariantCulture);
+            }
+            while (tmp == _lastTmp);
+            _lastTmp = tmp;
+            return tmp;
+        }
+
+        public static PersistError DoSaveToFile(DataSave data, string file_path, string file_path_tmp, string sekret)
+        {
+            if (string.IsNullOrEmpty(sekret))
+                return new PersistError(PersistCode.NO_SECRET, "Sekret is empty");
+
+            lock (SaveLock)
+            {
+                try
+                {
+                    CreateDirectoryOf(file_path);
+                    CreateDirectoryOf(file_path_tmp);
+
+                    using var plain = new MemoryStream();
+                    var writer = new MsgPackDataWriter(plain);
+                    var ctx = MetaSyncContext.NewForWrite(writer, MetaSyncContextOpts.NONE);
+                    var werr = Meta.SyncSafe(ctx, ref data, MetaSyncFieldOpts.NONE);
+                    if (werr != MetaIoError.NONE)
+                        return new PersistError(PersistCode.DATA_ERR, "Data write error: " + werr);
+
+                    long bytes;
+                    using (var tmp = new FileStream(file_path_tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+                    {
+                        plain.Position = 0;
+                        if (AES.Encrypt(plain, tmp, sekret) == 0)
+                            return new PersistError(PersistCode.DATA_ERR, "Data error: empty data");
+                        bytes = plain.Position;
+                        // On the disk before the rename: a crash must never leave a name pointing at lost bytes.
+                        tmp.Flush(flushToDisk: true);
+                    }
+                    Step("tmp_written");
+
+                    var bak = file_path_tmp + BAK_EXT;
+                    if (File.Exists(bak))
+                        File.Delete(bak);
+                    if (File.Exists(file_path))
+                        File.Copy(file_path, bak, overwrite: true);
+                    Step("bak_kept");
+
+                    File.Move(file_path_tmp, file_path, overwrite: true);
+                    Step("replaced");
+
+                    if (File.Exists(bak))
+                        File.Delete(bak);
+                    Step("bak_deleted");
+
+                    DeleteLeftovers(file_path);
+                    return new PersistError(PersistCode.OK, null, bytes);
+                }
+                catch (Exception e)
+                {
+                    var code = Extensions.IsStorageFullException(e) ? PersistCode.IO_ERR_DISK_FULL : PersistCode.IO_ERR;
+                    return new PersistError(code, "IO write error: " + e.Message);
+                }
+            }
+        }
+
+        private static void Step(string name) => StepHook?.Invoke(name);
+
+        private static void CreateDirectoryOf(string path)
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir))
+                Directory.CreateDirectory(dir);
+        }
+
+        // Temporary files and backups of earlier interrupted saves are stale once a complete file is in place.
+        private static void DeleteLeftovers(string file_path)
+        {
+            try
+            {
+                var dir = Path.GetDirectoryName(Path.GetFullPath(file_path));
+                if (string.IsNullOrEmpty(dir))
+                    return;
+                foreach (var f in Directory.EnumerateFiles(dir, Path.GetFileName(file_path) + TMP_INFIX + "*"))
+                    File.Delete(f);
+            }
+            catch (Exception)
+            {
+                // Leftovers only cost disk space; the save itself succeeded.
+            }
+        }
+    }
+}
