@@ -29,6 +29,7 @@ public static class AutogenBundle
             case ConfRevenueItem.STATIC_CLASS_ID: return new ConfRevenueItem();
             case ConfRevenues.STATIC_CLASS_ID: return new ConfRevenues();
             case ConfNews.STATIC_CLASS_ID: return new ConfNews();
+            case DataGame.STATIC_CLASS_ID: return new DataGame();
             default: return null;
         }
     }
@@ -56,6 +57,7 @@ public static class AutogenBundle
             case ConfRevenueItem.STATIC_CLASS_ID: return typeof(ConfRevenueItem);
             case ConfRevenues.STATIC_CLASS_ID: return typeof(ConfRevenues);
             case ConfNews.STATIC_CLASS_ID: return typeof(ConfNews);
+            case DataGame.STATIC_CLASS_ID: return typeof(DataGame);
             default: return null;
         }
     }

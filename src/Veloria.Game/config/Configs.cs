@@ -1,4 +1,6 @@
 using System.Text;
+using Veloria.Engine;
+using Veloria.Engine.Core;
 using Veloria.Game.Util;
 
 namespace Veloria.Game.Config;
@@ -49,7 +51,13 @@ public partial class Configs
     /// Folder that file-reference entries are resolved in (the game's packaged content). A reference may name
     /// only a file below it.
     /// </summary>
-    public string ContentRoot { get; set; } = DefaultContentRoot();
+    public string ContentRoot
+    {
+        get => _contentRoot ?? DefaultContentRoot();
+        set => _contentRoot = value;
+    }
+
+    private string? _contentRoot;
 
     /// <summary>Numeric id of a text id: CRC-32 of the text without its first character plus ".conf.js", low 28 bits.</summary>
     public static uint ID(string id)
@@ -215,7 +223,9 @@ public partial class Configs
         resolved--;
     }
 
-    private static string DefaultContentRoot() => Path.Combine(AppContext.BaseDirectory, "content");
+    // The engine's content folder once a runtime exists; before that, the one the build copies beside the binaries.
+    private static string DefaultContentRoot() =>
+        EngineRuntime.CurrentOrNull != null ? Resources.ContentRoot : Path.Combine(AppContext.BaseDirectory, "content");
 
     private static void LogInfo(string message) => Log.Info(message);
 }
