@@ -68,8 +68,12 @@ public sealed class GameClock
 
     internal double Accumulator;
 
+    /// <summary>True between the start and the end of a frame.</summary>
+    internal bool InFrame;
+
     internal void BeginFrame(float realDelta)
     {
+        InFrame = true;
         if (realDelta < 0 || float.IsNaN(realDelta))
             realDelta = 0;
         float clamped = MathF.Min(realDelta, MaximumDeltaTime);
@@ -81,5 +85,9 @@ public sealed class GameClock
 
     internal void AdvanceFixed() => FixedTime += _fixedDeltaTime;
 
-    internal void EndFrame() => FrameCount++;
+    internal void EndFrame()
+    {
+        FrameCount++;
+        InFrame = false;
+    }
 }

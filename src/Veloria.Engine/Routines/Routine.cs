@@ -51,7 +51,8 @@ internal sealed class Routine
     /// <summary>Runs the routine until its next wait (or its end). Exceptions end the routine and are logged.</summary>
     public void Step(GameClock clock)
     {
-        LastRunFrame = clock.FrameCount;
+        // Outside a frame (set-up code), the next frame is the routine's first.
+        LastRunFrame = clock.InFrame ? clock.FrameCount : -1;
         while (!Handle.IsDone)
         {
             if (_stack.Count == 0)
