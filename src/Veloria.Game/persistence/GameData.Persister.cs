@@ -116,7 +116,7 @@ public sealed partial class GameData
             return err;
         }
 
-        private static string NewTmpPath(string file_path)
+        internal static string NewTmpPath(string file_path)
         {
             string tmp;
             do
