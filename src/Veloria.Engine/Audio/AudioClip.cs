@@ -1,0 +1,76 @@
+namespace Veloria.Engine.Audio;
+
+/// <summary>
+/// Mono PCM sound: float samples in −1..1 at <see cref="SampleRate"/>. A clip can be made with its samples, or
+/// deferred with a known length and a renderer that fills the samples the first time they are read, so headless
+/// runs never pay for synthesis they do not hear.
+/// </summary>
+public sealed class AudioClip
+{
+    private static int _nextId;
+    private float[]? _samples;
+    private Action<float[]>? _render;
+
+    private AudioClip(string name, int sampleRate, int sampleCount)
+    {
+        if (sampleRate <= 0)
+            throw new ArgumentOutOfRangeException(nameof(sampleRate), sampleRate, "Sample rate must be positive");
+        if (sampleCount < 0)
+            throw new ArgumentOutOfRangeException(nameof(sampleCount), sampleCount, "Sample count must be 0 or more");
+        Name = name;
+        SampleRate = sampleRate;
+        SampleCount = sampleCount;
+        Id = Interlocked.Increment(ref _nextId);
+    }
+
+    /// <summary>A clip holding <paramref name="samples"/> (not copied).</summary>
+    public static AudioClip Create(string name, float[] samples, int sampleRate)
+    {
+        ArgumentNullException.ThrowIfNull(samples);
+        return new AudioClip(name, sampleRate, samples.Length) { _samples = samples };
+    }
+
+    /// <summary>A clip of <paramref name="sampleCount"/> samples that <paramref name="render"/> fills on first use.</summary>
+    public static AudioClip CreateDeferred(string name, int sampleRate, int sampleCount, Action<float[]> render)
+    {
+        ArgumentNullException.ThrowIfNull(render);
+        return new AudioClip(name, sampleRate, sampleCount) { _render = render };
+    }
+
+    /// <summary>A process-unique number (a cache key for hosts).</summary>
+    public int Id { get; }
+
+    public string Name { get; }
+
+    /// <summary>Samples per second.</summary>
+    public int SampleRate { get; }
+
+    /// <summary>Always 1: clips are mono.</summary>
+    public int Channels => 1;
+
+    public int SampleCount { get; }
+
+    /// <summary>Length in seconds.</summary>
+    public float Length => (float)SampleCount / SampleRate;
+
+    /// <summary>Whether the samples exist yet.</summary>
+    public bool IsRendered => _samples is not null;
+
+    /// <summary>The samples; a deferred clip renders them now (once).</summary>
+    public float[] Samples
+    {
+        get
+        {
+            if (_samples is null)
+            {
+                var s = new float[SampleCount];
+                _render!(s);
+                _render = null;
+                _samples = s;
+            }
+            return _samples;
+        }
+    }
+
+    public override string ToString() => $"AudioClip({Name}, {Length:0.###} s)";
+}
