@@ -84,8 +84,40 @@ public static class LevelDataLoader
         return data;
     }
 
-    /// <summary>The level as JSON text in the shipped layout.</summary>
-    public static string ToJson(LevelData data) => JsonSerializer.Serialize(data, Options);
+    private static readonly JsonSerializerOptions CompactOptions = new(Options)
+    {
+        WriteIndented = false,
+        DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingDefault,
+    };
+
+    /// <summary>The level as JSON text in the shipped layout: one segment, coin line or placement per line.</summary>
+    public static string ToJson(LevelData data)
+    {
+        var sb = new System.Text.StringBuilder();
+        string V<T>(T value) => JsonSerializer.Serialize(value, CompactOptions);
+        sb.Append("{\n");
+        sb.Append("  \"id\": ").Append(V(data.Id)).Append(",\n");
+        if (data.Name != null)
+            sb.Append("  \"name\": ").Append(V(data.Name)).Append(",\n");
+        sb.Append("  \"roadWidth\": ").Append(V(data.RoadWidth)).Append(",\n");
+        sb.Append("  \"start\": ").Append(V(data.Start)).Append(",\n");
+        sb.Append("  \"spawn\": ").Append(V(data.Spawn)).Append(",\n");
+        void List<T>(string name, List<T> items)
+        {
+            sb.Append("  \"").Append(name).Append("\": [");
+            for (int i = 0; i < items.Count; i++)
+                sb.Append(i == 0 ? "\n    " : ",\n    ").Append(V(items[i]));
+            sb.Append(items.Count > 0 ? "\n  ],\n" : "],\n");
+        }
+        List("segments", data.Segments);
+        List("coins", data.Coins);
+        List("keys", data.Keys);
+        List("nitro", data.Nitro);
+        List("hazards", data.Hazards);
+        sb.Append("  \"finish\": ").Append(JsonSerializer.Serialize(data.Finish, CompactOptions)).Append('\n');
+        sb.Append('}');
+        return sb.ToString();
+    }
 
     private static string FirstLine(string message)
     {

@@ -7,6 +7,7 @@ public sealed class LevelSegmentData
 {
     /// <summary>What the stretch is.</summary>
     [JsonRequired]
+    [JsonIgnore(Condition = JsonIgnoreCondition.Never)]
     public LevelSegmentType Type { get; set; }
 
     /// <summary>Extent along the road (for a wall: its thickness).</summary>
