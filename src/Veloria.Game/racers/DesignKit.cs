@@ -1,0 +1,172 @@
+using System.Numerics;
+using Veloria.Engine.Core;
+using Veloria.Engine.Rendering;
+
+namespace Veloria.Game.Racers;
+
+/// <summary>
+/// What a design builder fills in: the root node with its <see cref="AgentView"/>, one static body mesh of flat
+/// colours, spinning parts (wheels, propellers, radars) and the effect groups. <see cref="Finish"/> assembles it.
+/// </summary>
+public sealed class DesignKit
+{
+    private static Material? _paint;
+    private static Material? _ice;
+
+    private readonly List<ParticleSystem> _moving = new();
+    private readonly List<ParticleSystem> _landing = new();
+    private readonly List<ParticleSystem> _water = new();
+    private readonly List<ParticleSystem> _nitro = new();
+    private readonly List<ParticleSystem> _windGround = new();
+    private readonly List<ParticleSystem> _dirt = new();
+    private readonly List<ParticleSystem> _nitroJets = new();
+
+    public DesignKit(VehicleSkin skin)
+    {
+        Skin = skin;
+        Root = new Node($"Design {skin.Id} {skin.Name}");
+        View = Root.AddComponent<AgentView>();
+        Animator = Root.AddComponent<VehicleAnimator>();
+        EffectsNode = new Node("Effects");
+        EffectsNode.SetParent(Root, worldPositionStays: false);
+        Effects = EffectsNode.AddComponent<DesignEffects>();
+        View.effects = Effects;
+        NitroNode = new Node("Nitro");
+        NitroNode.SetParent(EffectsNode, worldPositionStays: false);
+    }
+
+    /// <summary>Vertex-coloured paint shared by every design.</summary>
+    public static Material Paint => _paint ??= Material.Lit(Color.White, "Vehicle Paint");
+
+    /// <summary>The translucent ice of a frozen racer.</summary>
+    public static Material Ice => _ice ??= new Material("Ice", MaterialShader.Lit)
+    {
+        Blend = BlendMode.Transparent,
+        Color = new Color(0.62f, 0.9f, 1f, 0.5f),
+    };
+
+    public VehicleSkin Skin { get; }
+
+    public Node Root { get; }
+
+    public AgentView View { get; }
+
+    public VehicleAnimator Animator { get; }
+
+    public Node EffectsNode { get; }
+
+    public DesignEffects Effects { get; }
+
+    /// <summary>Parent of the nitro jets.</summary>
+    public Node NitroNode { get; }
+
+    /// <summary>The static body.</summary>
+    public MeshBuilder Body { get; } = new();
+
+    /// <summary>Bounds of the vehicle, for the ice cube and the anchor points; builders set them.</summary>
+    public Vector3 Min { get; set; } = new(-1, -0.5f, -0.5f);
+
+    public Vector3 Max { get; set; } = new(1, 0.5f, 0.5f);
+
+    /// <summary>A part drawn with its own mesh under the root, turned by the animator about <paramref name="axis"/>.</summary>
+    public Node AddSpinner(string name, Mesh mesh, Vector3 position, Vector3 axis, float idleRate, float movingRate, float ratePerSpeed = 0f)
+    {
+        var node = AddPart(name, mesh, position);
+        Animator.AddSpinner(node, axis, idleRate, movingRate, ratePerSpeed);
+        return node;
+    }
+
+    /// <summary>A part drawn with its own mesh under the root.</summary>
+    public Node AddPart(string name, Mesh mesh, Vector3 position)
+    {
+        var node = new Node(name) { LocalPosition = position };
+        node.SetParent(Root, worldPositionStays: false);
+        var renderer = node.AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
+        renderer.SharedMaterial = Paint;
+        return node;
+    }
+
+    /// <summary>A wheel that rolls with the racer's speed.</summary>
+    public Node AddWheel(Mesh mesh, Vector3 position, float radius) =>
+        // Rolling toward −x turns the wheel about +z at speed ÷ radius.
+        AddSpinner("Wheel", mesh, position, Vector3.UnitZ, 0f, 0f, 180f / (MathF.PI * radius));
+
+    public void Moving(ParticleSystem ps) => Attach(ps, _moving);
+
+    public void Landing(ParticleSystem ps) => Attach(ps, _landing);
+
+    public void Water(ParticleSystem ps) => Attach(ps, _water);
+
+    public void Nitro(ParticleSystem ps) => Attach(ps, _nitro);
+
+    public void WindGround(ParticleSystem ps) => Attach(ps, _windGround);
+
+    public void Dirt(ParticleSystem ps) => Attach(ps, _dirt);
+
+    /// <summary>A nitro jet at a rear nozzle: glowing core inside a flame.</summary>
+    public void NitroJet(Vector3 at, float scale = 1f)
+    {
+        var flame = DesignParticles.Flame(at, NitroNode, scale);
+        DesignParticles.NitroCore(Vector3.Zero, flame.Node, scale);
+        _nitroJets.Add(flame);
+    }
+
+    /// <summary>Assembles the design and returns its root (detached).</summary>
+    public Node Finish()
+    {
+        var bodyNode = new Node("Body");
+        bodyNode.SetParent(Root, worldPositionStays: false);
+        bodyNode.SetAsFirstSibling();
+        var renderer = bodyNode.AddComponent<MeshRenderer>();
+        renderer.Mesh = Body.Build($"Body {Skin.Id}");
+        renderer.SharedMaterial = Paint;
+
+        var size = Max - Min;
+        var centre = (Max + Min) * 0.5f;
+        var cube = new Node("Freezing Cube") { LocalPosition = centre };
+        cube.SetParent(Root, worldPositionStays: false);
+        var ice = cube.AddComponent<MeshRenderer>();
+        ice.Mesh = IceCubeMesh(size + new Vector3(0.25f, 0.2f, 0.25f));
+        ice.SharedMaterial = Ice;
+        cube.SetActive(false);
+
+        var nitro = NitroNode.AddComponent<NitroEffect>();
+        nitro._container = NitroNode;
+        nitro._effects = _nitroJets.ToArray();
+
+        Effects.movingEffects = _moving.ToArray();
+        Effects.roadLandEffects = _landing.ToArray();
+        Effects.waterContactEffects = _water.ToArray();
+        Effects.nitroEffects = _nitro.ToArray();
+        Effects.windGroundEffects = _windGround.ToArray();
+        Effects.dirtEffects = _dirt.ToArray();
+        Effects.nitroBallonEffect = nitro;
+        Effects._freezingCube = cube;
+        Effects._explosionIceCube = RacerPresentation.ICE_BURST_TEMPLATE;
+
+        View._leaderIdPosition = new Vector3(0, Max.Y + 0.55f, 0);
+        View._centerPosition = centre;
+        return Root;
+    }
+
+    private void Attach(ParticleSystem ps, List<ParticleSystem> group)
+    {
+        if (ps.Node.Parent is null)
+            ps.Node.SetParent(EffectsNode, worldPositionStays: false);
+        group.Add(ps);
+    }
+
+    private static Mesh IceCubeMesh(Vector3 size)
+    {
+        var b = new MeshBuilder();
+        DesignShapes.Box(b, Vector3.Zero, size, Color.White);
+        // Chipped corners catch the light so the block reads as ice, not glass.
+        var chip = new Vector3(0.22f, 0.22f, 0.22f);
+        var e = size * 0.5f;
+        DesignShapes.Box(b, new Vector3(-e.X, e.Y, e.Z) * 0.92f, chip, Quaternion.CreateFromYawPitchRoll(0.6f, 0.5f, 0.3f), new Color(0.9f, 0.98f, 1f));
+        DesignShapes.Box(b, new Vector3(e.X, e.Y, -e.Z) * 0.92f, chip, Quaternion.CreateFromYawPitchRoll(0.3f, 0.7f, 0.2f), new Color(0.9f, 0.98f, 1f));
+        DesignShapes.Box(b, new Vector3(e.X * 0.3f, e.Y + 0.05f, 0), new Vector3(0.5f, 0.1f, 0.3f), Quaternion.CreateFromYawPitchRoll(0.4f, 0f, 0f), new Color(0.85f, 0.96f, 1f));
+        return b.Build("Ice Cube");
+    }
+}
