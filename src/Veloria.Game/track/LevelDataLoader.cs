@@ -71,7 +71,9 @@ public static class LevelDataLoader
         catch (JsonException e)
         {
             var where = e.LineNumber is { } line ? $" (line {line + 1}, {e.Path})" : "";
-            throw new LevelDataException(file, "not a valid level: " + FirstLine(e.Message) + where, e);
+            var value = ValueAt(json, e.Path);
+            var what = value != null ? $"{value} is not a valid value" : FirstLine(e.Message);
+            throw new LevelDataException(file, "not a valid level: " + what + where, e);
         }
         if (data == null)
             throw new LevelDataException(file, "empty level");
@@ -117,6 +119,39 @@ public static class LevelDataLoader
         sb.Append("  \"finish\": ").Append(JsonSerializer.Serialize(data.Finish, CompactOptions)).Append('\n');
         sb.Append('}');
         return sb.ToString();
+    }
+
+    // The raw JSON at a path such as "$.segments[2].type", so an error can quote the offending value.
+    private static string? ValueAt(string json, string? path)
+    {
+        if (string.IsNullOrEmpty(path) || !path.StartsWith('$'))
+            return null;
+        try
+        {
+            using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            var el = doc.RootElement;
+            foreach (var part in path[1..].Split('.', StringSplitOptions.RemoveEmptyEntries))
+            {
+                var name = part;
+                int bracket = name.IndexOf('[');
+                var indexes = bracket >= 0 ? name[bracket..] : "";
+                if (bracket >= 0)
+                    name = name[..bracket];
+                if (name.Length > 0 && !el.TryGetProperty(name, out el))
+                    return null;
+                foreach (var idx in indexes.Split('[', StringSplitOptions.RemoveEmptyEntries))
+                {
+                    if (!int.TryParse(idx.TrimEnd(']'), out int i) || el.ValueKind != JsonValueKind.Array || i >= el.GetArrayLength())
+                        return null;
+                    el = el[i];
+                }
+            }
+            return el.ValueKind is JsonValueKind.Object or JsonValueKind.Array ? null : el.GetRawText();
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
     }
 
     private static string FirstLine(string message)
