@@ -1,0 +1,194 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Veloria.Engine.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    /// <summary>
+    /// One physics step of <paramref name="dt"/> seconds: build pending shapes; follow moved static colliders and
+    /// teleported bodies; apply the queued velocity changes, gravity, drag and kinematic moves; step the solver;
+    /// write the poses back to the nodes; then raise the trigger and collision callbacks.
+    /// </summary>
+    public void Step(float dt)
+    {
+        if (!(dt > 0))
+            return;
+        Flush();
+        SyncStaticColliders();
+        PrepareBodies(dt);
+        _world.Step(dt, false);
+        FinishBodies();
+        StepCount++;
+        FindTriggerPairs();
+        FindContactPairs();
+        DispatchTriggers();
+        DispatchCollisions();
+    }
+
+    /// <summary>Moves static shapes to their nodes (needed only where a node moved since the last check).</summary>
+    public void SyncTransforms()
+    {
+        Flush();
+        SyncStaticColliders();
+    }
+
+    private void SyncStaticColliders()
+    {
+        for (int i = 0; i < _staticColliders.Count; i++)
+        {
+            var c = _staticColliders[i];
+            var node = c.Node;
+            if (node.TransformVersion == c.SyncedVersion)
+                continue;
+            if (node.LossyScale != c.SyncedScale)
+            {
+                InvalidateCollider(c);
+                i--; // removed from the list
+                continue;
+            }
+            var body = c.StaticBody!;
+            body.Position = node.Position.ToJ();
+            body.Orientation = node.Rotation.ToJ();
+            c.SyncedVersion = node.TransformVersion;
+        }
+        Flush();
+    }
+
+    private void PrepareBodies(float dt)
+    {
+        var gravityStep = Gravity * dt;
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            var body = rb.Body;
+            if (body is null)
+                continue;
+            var node = rb.Node;
+            if (node.TransformVersion != rb.SyncedVersion && node.LossyScale != rb.SyncedScale)
+            {
+                RebuildBody(rb); // scaled: the shapes change
+            }
+            if (rb.IsKinematic)
+            {
+                PrepareKinematic(rb, dt);
+                rb.ClearQueue();
+                continue;
+            }
+
+            // A dynamic body follows its node when someone placed the node, or asked for a move.
+            bool nodeMoved = node.TransformVersion != rb.SyncedVersion;
+            if (nodeMoved || rb.HasMovePosition || rb.HasMoveRotation)
+            {
+                var pivot = rb.HasMovePosition ? rb.MovePositionTarget : node.Position;
+                var rotation = rb.HasMoveRotation ? rb.MoveRotationTarget : node.Rotation;
+                body.Position = (pivot + Vector3.Transform(rb.ComLocal, rotation)).ToJ();
+                body.Orientation = rotation.ToJ();
+                if (rb.HasMovePosition || rb.HasMoveRotation)
+                    node.SetPositionAndRotation(pivot, rotation);
+                rb.SyncedVersion = node.TransformVersion;
+                rb.HasMovePosition = rb.HasMoveRotation = false;
+            }
+
+            bool wake = rb.HasQueued;
+            if (wake)
+            {
+                var dv = (rb.QueuedForce / rb.Mass + rb.QueuedAcceleration) * dt + rb.QueuedVelocityChange;
+                var angularImpulse = (rb.QueuedTorque * dt + rb.QueuedAngularImpulse).ToJ();
+                var dw = JVector.Transform(angularImpulse, body.Data.InverseInertiaWorld).ToV()
+                    + rb.QueuedAngularAcceleration * dt + rb.QueuedAngularVelocityChange;
+                rb.ClearQueue();
+                if (dv != Vector3.Zero)
+                    body.Velocity = (body.Velocity.ToV() + dv).ToJ();
+                if (dw != Vector3.Zero)
+                    body.AngularVelocity = (body.AngularVelocity.ToV() + dw).ToJ();
+                body.SetActivationState(true);
+            }
+            if (rb.UseGravity && (body.IsActive || wake) && gravityStep != Vector3.Zero)
+                body.Velocity = (body.Velocity.ToV() + gravityStep).ToJ();
+
+            var w = body.AngularVelocity.ToV();
+            float max = rb.MaxAngularVelocity;
+            if (w.LengthSquared() > max * max)
+                body.AngularVelocity = (w * (max / w.Length())).ToJ();
+
+            if (rb.DampingStep != dt || rb.DampingDrag != rb.Drag || rb.DampingAngularDrag != rb.AngularDrag)
+            {
+                // The solver damps per step; the body's drag is per second.
+                body.Damping = (Math.Clamp(rb.Drag * dt, 0f, 1f), Math.Clamp(rb.AngularDrag * dt, 0f, 1f));
+                rb.DampingStep = dt;
+                rb.DampingDrag = rb.Drag;
+                rb.DampingAngularDrag = rb.AngularDrag;
+            }
+            rb.PreStepVelocity = body.Velocity.ToV();
+        }
+    }
+
+    private void PrepareKinematic(Rigidbody rb, float dt)
+    {
+        var body = rb.Body!;
+        var node = rb.Node;
+        bool nodeMoved = node.TransformVersion != rb.SyncedVersion;
+        rb.PreStepVelocity = Vector3.Zero;
+        if (!nodeMoved && !rb.HasMovePosition && !rb.HasMoveRotation)
+            return;
+        var pivot = rb.HasMovePosition ? rb.MovePositionTarget : node.Position;
+        var rotation = rb.HasMoveRotation ? rb.MoveRotationTarget : node.Rotation;
+        bool requested = rb.HasMovePosition || rb.HasMoveRotation;
+        rb.HasMovePosition = rb.HasMoveRotation = false;
+
+        var targetCom = pivot + Vector3.Transform(rb.ComLocal, rotation);
+        var currentCom = body.Position.ToV();
+        if (!requested && Vector3.DistanceSquared(targetCom, currentCom) > KinematicTeleportDistance * KinematicTeleportDistance)
+        {
+            body.Position = targetCom.ToJ();
+            body.Orientation = rotation.ToJ();
+            rb.SyncedVersion = node.TransformVersion;
+            return;
+        }
+
+        // Carry the body there over the step, so the solver sees it sweep through rather than appear.
+        var velocity = (targetCom - currentCom) / dt;
+        var delta = rotation * Quaternion.Inverse(body.Orientation.ToQ());
+        if (delta.W < 0)
+            delta = Quaternion.Negate(delta);
+        var axis = new Vector3(delta.X, delta.Y, delta.Z);
+        float sinHalf = axis.Length();
+        var angular = sinHalf > 1e-7f ? axis / sinHalf * (2f * MathF.Atan2(sinHalf, delta.W) / dt) : Vector3.Zero;
+        body.Velocity = velocity.ToJ();
+        body.AngularVelocity = angular.ToJ();
+        rb.PreStepVelocity = velocity;
+        rb.KinematicMoving = true;
+        rb.KinematicTargetPosition = pivot;
+        rb.KinematicTargetRotation = rotation;
+    }
+
+    private void FinishBodies()
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            var body = rb.Body;
+            if (body is null)
+                continue;
+            var node = rb.Node;
+            if (rb.KinematicMoving)
+            {
+                // A kinematic body must not drift on: stop it and place the node exactly where it was sent.
+                body.Velocity = JVector.Zero;
+                body.AngularVelocity = JVector.Zero;
+                rb.KinematicMoving = false;
+                node.SetPositionAndRotation(rb.KinematicTargetPosition, rb.KinematicTargetRotation);
+                rb.SyncedVersion = node.TransformVersion;
+            }
+            else if (!rb.IsKinematic && body.IsActive)
+            {
+                var rotation = body.Orientation.ToQ();
+                var pivot = body.Position.ToV() - Vector3.Transform(rb.ComLocal, rotation);
+                node.SetPositionAndRotation(pivot, rotation);
+                rb.SyncedVersion = node.TransformVersion;
+            }
+        }
+    }
+}
