@@ -25,8 +25,12 @@ public static class Meta
     public static void ensure(MetaIoError err)
     {
         if (err != MetaIoError.NONE)
-            throw new MetaException(err);
+            Throw(err);
     }
+
+    // Kept out of ensure so that the check itself stays small enough to inline at every field.
+    [DoesNotReturn]
+    private static void Throw(MetaIoError err) => throw new MetaException(err);
 
     public static bool canSkipOptionalRead(MetaIoError err, MetaSyncFieldOpts opts) =>
         (opts & MetaSyncFieldOpts.SKIP_OPTIONAL) != 0 && err != MetaIoError.NONE;
@@ -44,7 +48,7 @@ public static class Meta
     // ---- scalars ----
     // A failed read never assigns: a tolerated failure leaves the field as reset() left it.
 
-    public static void Sync(MetaSyncContext ctx, ref string v, MetaSyncFieldOpts opts)
+    public static void Sync(in MetaSyncContext ctx, ref string v, MetaSyncFieldOpts opts)
     {
         if ((opts & MetaSyncFieldOpts.SKIP_NOT_IN_MASK) != 0)
             return;
@@ -62,7 +66,7 @@ public static class Meta
         }
     }
 
-    public static void Sync(MetaSyncContext ctx, ref int v, MetaSyncFieldOpts opts)
+    public static void Sync(in MetaSyncContext ctx, ref int v, MetaSyncFieldOpts opts)
     {
         if ((opts & MetaSyncFieldOpts.SKIP_NOT_IN_MASK) != 0)
             return;
@@ -80,7 +84,7 @@ public static class Meta
         }
     }
 
-    public static void Sync(MetaSyncContext ctx, ref uint v, MetaSyncFieldOpts opts)
+    public static void Sync(in MetaSyncContext ctx, ref uint v, MetaSyncFieldOpts opts)
     {
         if ((opts & MetaSyncFieldOpts.SKIP_NOT_IN_MASK) != 0)
             return;
@@ -98,7 +102,7 @@ public static class Meta
         }
     }
 
-    public static void Sync(MetaSyncContext ctx, ref bool v, MetaSyncFieldOpts opts)
+    public static void Sync(in MetaSyncContext ctx, ref bool v, MetaSyncFieldOpts opts)
     {
         if ((opts & MetaSyncFieldOpts.SKIP_NOT_IN_MASK) != 0)
             return;
@@ -116,7 +120,7 @@ public static class Meta
         }
     }
 
-    public static void Sync(MetaSyncContext ctx, ref float v, MetaSyncFieldOpts opts)
+    public static void Sync(in MetaSyncContext ctx, ref float v, MetaSyncFieldOpts opts)
     {
         if ((opts & MetaSyncFieldOpts.SKIP_NOT_IN_MASK) != 0)
             return;
@@ -136,7 +140,7 @@ public static class Meta
 
     // ---- lists ----
 
-    public static void Sync(MetaSyncContext ctx, List<string> v, MetaSyncFieldOpts opts)
+    public static void Sync(in MetaSyncContext ctx, List<string> v, MetaSyncFieldOpts opts)
     {
         int n = SyncBeginList(ctx, v, ref opts);
         if (n == -1)
@@ -161,7 +165,7 @@ public static class Meta
         SyncEndList(ctx, v);
     }
 
-    public static void Sync(MetaSyncContext ctx, List<int> v, MetaSyncFieldOpts opts)
+    public static void Sync(in MetaSyncContext ctx, List<int> v, MetaSyncFieldOpts opts)
     {
         int n = SyncBeginList(ctx, v, ref opts);
         if (n == -1)
@@ -186,7 +190,7 @@ public static class Meta
         SyncEndList(ctx, v);
     }
 
-    public static void Sync(MetaSyncContext ctx, List<float> v, MetaSyncFieldOpts opts)
+    public static void Sync(in MetaSyncContext ctx, List<float> v, MetaSyncFieldOpts opts)
     {
         int n = SyncBeginList(ctx, v, ref opts);
         if (n == -1)
@@ -211,7 +215,7 @@ public static class Meta
         SyncEndList(ctx, v);
     }
 
-    public static void Sync<T>(MetaSyncContext ctx, List<T> v, MetaSyncFieldOpts opts)
+    public static void Sync<T>(in MetaSyncContext ctx, List<T> v, MetaSyncFieldOpts opts)
         where T : IMetaStruct, new()
     {
         int n = SyncBeginList(ctx, v, ref opts);
@@ -222,7 +226,9 @@ public static class Meta
             v.Clear();
             for (int i = 0; i < n; i++)
             {
-                var e = new T();
+                // A value-type record starts from its zero value: reading resets it before its fields arrive, which
+                // is all its constructor does, and skips the costly generic constructor call.
+                T e = typeof(T).IsValueType ? default! : new T();
                 Sync(ctx, ref e, opts);
                 v.Add(e);
             }
@@ -239,7 +245,7 @@ public static class Meta
     }
 
     /// <summary>Opens a list's container; -1 means the list takes no part in this pass.</summary>
-    public static int SyncBeginListGetSize<T>(MetaSyncContext ctx, List<T>? v, MetaSyncFieldOpts opts)
+    public static int SyncBeginListGetSize<T>(in MetaSyncContext ctx, List<T>? v, MetaSyncFieldOpts opts)
     {
         if ((opts & MetaSyncFieldOpts.SKIP_NOT_IN_MASK) != 0)
             return -1;
@@ -260,7 +266,7 @@ public static class Meta
         return n;
     }
 
-    public static int SyncBeginList<T>(MetaSyncContext ctx, List<T>? v, ref MetaSyncFieldOpts opts)
+    public static int SyncBeginList<T>(in MetaSyncContext ctx, List<T>? v, ref MetaSyncFieldOpts opts)
     {
         int n = SyncBeginListGetSize(ctx, v, opts);
         if (n == -1)
@@ -275,7 +281,7 @@ public static class Meta
         return n;
     }
 
-    public static void SyncEndList<T>(MetaSyncContext ctx, List<T>? v)
+    public static void SyncEndList<T>(in MetaSyncContext ctx, List<T>? v)
     {
         if (ctx.is_read)
             ensure(ctx.reader!.EndContainer());
@@ -285,7 +291,7 @@ public static class Meta
 
     // ---- nested records ----
 
-    public static void Sync<T>(MetaSyncContext ctx, ref T v, MetaSyncFieldOpts opts)
+    public static void Sync<T>(in MetaSyncContext ctx, ref T v, MetaSyncFieldOpts opts)
         where T : IMetaStruct
     {
         if (ctx.CanReadField(opts))
@@ -309,12 +315,12 @@ public static class Meta
         }
     }
 
-    public static int getWriteFieldsCount<T>(MetaSyncContext ctx, T v)
+    public static int getWriteFieldsCount<T>(in MetaSyncContext ctx, T v)
         where T : IMetaStruct =>
         ctx.IsMaskUsed() ? v.getWritableFieldsCount() : v.getFieldsCount();
 
     /// <summary>Syncs one top-level record and reports failure as a code; never throws.</summary>
-    public static MetaIoError SyncSafe<T>(MetaSyncContext ctx, ref T v, MetaSyncFieldOpts opts)
+    public static MetaIoError SyncSafe<T>(in MetaSyncContext ctx, ref T v, MetaSyncFieldOpts opts)
         where T : IMetaStruct
     {
         try

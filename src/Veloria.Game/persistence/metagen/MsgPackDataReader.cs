@@ -4,12 +4,18 @@ namespace Veloria.Game.Persistence.Metagen;
 /// Reads records from MessagePack arrays, counting the values of every open array so that a record with fewer
 /// fields than were written skips the rest, and one with more meets <see cref="MetaIoError.DATA_MISSING"/>.
 /// </summary>
+/// <remarks>
+/// The stream belongs to the reader while a top-level array is open: its position catches up when that array is
+/// closed, after a top-level value, and whenever an error code is returned.
+/// </remarks>
 public sealed class MsgPackDataReader : IDataReader
 {
     public Stream stream = null!;
     public MsgPackReader io = null!;
 
-    private ContainerPosition[] _stack = new ContainerPosition[8];
+    // The innermost open array lives in _top; the ones around it in _stack[0.._depth-2].
+    private ContainerPosition[] _stack = new ContainerPosition[4];
+    private ContainerPosition _top;
     private int _depth;
 
     public MsgPackDataReader(Stream stream)
@@ -20,12 +26,13 @@ public sealed class MsgPackDataReader : IDataReader
     public void reset(Stream stream)
     {
         this.stream = stream;
-        io = new MsgPackReader(stream);
+        io = new MsgPackReader(stream, deferPosition: true);
         _depth = 0;
     }
 
     public void setPos(long pos)
     {
+        io.Detach();
         stream.Position = pos;
         _depth = 0;
     }
@@ -33,20 +40,14 @@ public sealed class MsgPackDataReader : IDataReader
     /// <summary>Number of open arrays.</summary>
     public int Depth => _depth;
 
-    public int ContainerEntriesLeft()
-    {
-        if (_depth == 0)
-            return 0;
-        ref var top = ref _stack[_depth - 1];
-        return top.max - top.curr;
-    }
+    public int ContainerEntriesLeft() => _depth == 0 ? 0 : _top.max - _top.curr;
 
     public bool ContainerPositionValid() => ContainerEntriesLeft() >= 0;
 
     public void ContainerPositionMoveNext()
     {
         if (_depth > 0)
-            _stack[_depth - 1].curr++;
+            _top.curr++;
     }
 
     // The two checks every read starts with; on success the value is consumed and counted.
@@ -115,13 +116,23 @@ public sealed class MsgPackDataReader : IDataReader
         return MetaIoError.NONE;
     }
 
-    public MetaIoError ReadI32(out int v) => nextInt(out v);
+    public MetaIoError ReadI32(out int v) => Done(nextInt(out v));
 
-    public MetaIoError ReadU32(out uint v) => nextUint(out v);
+    public MetaIoError ReadU32(out uint v) => Done(nextUint(out v));
 
-    public MetaIoError ReadBool(out bool v) => nextBool(out v);
+    public MetaIoError ReadBool(out bool v) => Done(nextBool(out v));
 
-    public MetaIoError ReadFloat(out float v)
+    // Brings the stream's position up to date at the points where somebody else may look at it.
+    private MetaIoError Done(MetaIoError err)
+    {
+        if (_depth == 0 || err != MetaIoError.NONE)
+            io.SyncPosition();
+        return err;
+    }
+
+    public MetaIoError ReadFloat(out float v) => Done(nextFloat(out v));
+
+    private MetaIoError nextFloat(out float v)
     {
         v = 0f;
         var err = Next();
@@ -145,7 +156,9 @@ public sealed class MsgPackDataReader : IDataReader
         return MetaIoError.NONE;
     }
 
-    public MetaIoError ReadString(out string v)
+    public MetaIoError ReadString(out string v) => Done(nextString(out v));
+
+    private MetaIoError nextString(out string v)
     {
         v = "";
         var err = Next();
@@ -157,7 +170,9 @@ public sealed class MsgPackDataReader : IDataReader
         return MetaIoError.NONE;
     }
 
-    public MetaIoError BeginContainer()
+    public MetaIoError BeginContainer() => Done(Begin());
+
+    private MetaIoError Begin()
     {
         if (ContainerEntriesLeft() < 0)
             return MetaIoError.DATA_MISSING;
@@ -170,9 +185,14 @@ public sealed class MsgPackDataReader : IDataReader
         }
         // Counts beyond int range can never be complete; clamping keeps the arithmetic sound.
         int count = (int)Math.Min(io.Length, int.MaxValue);
-        if (_depth == _stack.Length)
-            Array.Resize(ref _stack, _stack.Length * 2);
-        _stack[_depth++] = new ContainerPosition(count - 1, 0);
+        if (_depth > 0)
+        {
+            if (_depth - 1 == _stack.Length)
+                Array.Resize(ref _stack, _stack.Length * 2);
+            _stack[_depth - 1] = _top;
+        }
+        _top = new ContainerPosition(count - 1, 0);
+        _depth++;
         return MetaIoError.NONE;
     }
 
@@ -193,8 +213,10 @@ public sealed class MsgPackDataReader : IDataReader
             return MetaIoError.ARRAY_STACK_IS_EMPTY;
         SkipTrailingFields();
         _depth--;
+        if (_depth > 0)
+            _top = _stack[_depth - 1];
         ContainerPositionMoveNext();
-        return MetaIoError.NONE;
+        return Done(MetaIoError.NONE);
     }
 
     public void SkipTrailingFields()
@@ -214,9 +236,10 @@ public sealed class MsgPackDataReader : IDataReader
     /// </summary>
     public bool SkipField()
     {
-        if (!io.Read())
-            return false;
-        return SkipBody();
+        bool whole = io.Read() && SkipBody();
+        if (_depth == 0)
+            io.SyncPosition();
+        return whole;
     }
 
     // Skips what follows the lead value just read: text bytes, or the values of an array or map.

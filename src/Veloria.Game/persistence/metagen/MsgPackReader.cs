@@ -9,20 +9,30 @@ namespace Veloria.Game.Persistence.Metagen;
 /// Malformed bytes raise <see cref="MsgPackFormatException"/>.
 /// </summary>
 /// <remarks>
-/// A memory stream whose buffer is reachable is decoded in place, with the stream's position kept current after
-/// every value, so callers may look at or move the position between values as with any other stream.
+/// By default the stream's position follows every value. With <see cref="DeferPosition"/> (what the data reader
+/// uses), the reader decodes from a window over the stream's bytes: in place for a memory stream whose buffer is
+/// reachable, through a read-ahead buffer for other seekable streams. The stream's position then catches up only
+/// at <see cref="SyncPosition"/>, and nobody else may move or change the stream in between.
 /// </remarks>
 public sealed class MsgPackReader
 {
     private const int SHORT_TEXT = 64;
+    private const int READ_AHEAD = 4096;
 
     private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
 
     private readonly Stream _stream;
     private readonly MemoryStream? _memory;
     private readonly byte[] _num = new byte[8];
-    private readonly byte[] _num2 = new byte[8];
     private readonly byte[] _shortText = new byte[SHORT_TEXT];
+
+    // The window: bytes _win[_pos.._end) are the stream's bytes from the logical position on.
+    private bool _attached;
+    private byte[] _win = Array.Empty<byte>();
+    private int _pos;
+    private int _end;
+    private long _winBase; // stream position of _win[0] (read-ahead mode only)
+    private byte[]? _ahead;
 
     public TypePrefixes Type;
     public bool ValueBoolean;
@@ -35,13 +45,22 @@ public sealed class MsgPackReader
     public double ValueDouble;
 
     public MsgPackReader(Stream stream)
+        : this(stream, deferPosition: false)
+    {
+    }
+
+    public MsgPackReader(Stream stream, bool deferPosition)
     {
         _stream = stream;
         if (stream is MemoryStream ms && ms.TryGetBuffer(out _))
             _memory = ms;
+        DeferPosition = deferPosition && (_memory != null || stream.CanSeek);
     }
 
     public Stream BaseStream => _stream;
+
+    /// <summary>True when the stream's position is only brought up to date by <see cref="SyncPosition"/>.</summary>
+    public bool DeferPosition { get; }
 
     public bool IsSigned() => Type is TypePrefixes.PositiveFixNum or TypePrefixes.NegativeFixNum
         or TypePrefixes.Int8 or TypePrefixes.Int16 or TypePrefixes.Int32;
@@ -57,9 +76,93 @@ public sealed class MsgPackReader
 
     public bool IsMap() => Type is TypePrefixes.FixMap or TypePrefixes.Map16 or TypePrefixes.Map32;
 
+    // ---------------- window ----------------
+
+    private void Attach()
+    {
+        if (_memory != null)
+        {
+            _memory.TryGetBuffer(out var seg);
+            _win = seg.Array!;
+            _pos = seg.Offset + (int)_memory.Position;
+            _end = seg.Offset + seg.Count;
+            if (_pos > _end)
+                _pos = _end;
+        }
+        else
+        {
+            _ahead ??= new byte[READ_AHEAD];
+            _win = _ahead;
+            _winBase = _stream.Position;
+            _pos = 0;
+            _end = 0;
+        }
+        _attached = true;
+    }
+
+    /// <summary>Moves the stream to the end of the last value read and drops the window.</summary>
+    public void SyncPosition()
+    {
+        if (!_attached)
+            return;
+        _attached = false;
+        if (_memory != null)
+        {
+            _memory.TryGetBuffer(out var seg);
+            _memory.Position = _pos - seg.Offset;
+        }
+        else
+        {
+            _stream.Position = _winBase + _pos;
+        }
+    }
+
+    /// <summary>Forgets the window without touching the stream (the caller is about to move it).</summary>
+    public void Detach() => _attached = false;
+
+    // Makes at least n bytes available at _pos; false when the stream ends first.
+    private bool Fill(int n)
+    {
+        if (_end - _pos >= n)
+            return true;
+        if (_memory != null)
+            return false;
+        if (_pos > 0)
+        {
+            Buffer.BlockCopy(_win, _pos, _win, 0, _end - _pos);
+            _winBase += _pos;
+            _end -= _pos;
+            _pos = 0;
+        }
+        if (n > _win.Length)
+        {
+            Array.Resize(ref _ahead, Math.Max(n, _win.Length * 2));
+            _win = _ahead!;
+        }
+        while (_end < n)
+        {
+            int got = _stream.Read(_win, _end, _win.Length - _end);
+            if (got <= 0)
+                return false;
+            _end += got;
+        }
+        return true;
+    }
+
+    // ---------------- values ----------------
+
     /// <summary>Reads the next lead byte and its payload; false at the end of the stream.</summary>
     public bool Read()
     {
+        if (_attached)
+            return ReadWindow();
+        if (DeferPosition)
+        {
+            if (!_attached)
+                Attach();
+            return ReadWindow();
+        }
+
         if (_memory != null)
             return ReadInMemory(_memory);
 
@@ -74,6 +177,106 @@ public sealed class MsgPackReader
                 throw Truncated();
             Decode(_num);
         }
+        return true;
+    }
+
+    // Payload sizes of the lead bytes 0xC0..0xDF; -1 marks bytes outside the type set.
+    private static readonly sbyte[] PAYLOAD =
+    {
+        0, -1, 0, 0, -1, -1, -1, -1, -1, -1, 4, 8, 1, 2, 4, 8, // C0..CF
+        1, 2, 4, 8, -1, -1, -1, -1, -1, -1, 2, 4, 2, 4, 2, 4, // D0..DF
+    };
+
+    // The hot path: one lead byte and its payload straight from the window.
+    private bool ReadWindow()
+    {
+        if (_pos >= _end && !Fill(1))
+            return false;
+        int p = _pos;
+        byte b = _win[p];
+        if (b < 0x80)
+        {
+            Type = TypePrefixes.PositiveFixNum;
+            ValueSigned = b;
+            ValueUnsigned = b;
+            _pos = p + 1;
+            return true;
+        }
+        if (b >= 0xE0)
+        {
+            Type = TypePrefixes.NegativeFixNum;
+            ValueSigned = (sbyte)b;
+            _pos = p + 1;
+            return true;
+        }
+        if (b < 0xC0)
+        {
+            if (b >= 0xA0)
+            {
+                Type = TypePrefixes.FixRaw;
+                Length = (uint)(b & 0x1F);
+            }
+            else if (b >= 0x90)
+            {
+                Type = TypePrefixes.FixArray;
+                Length = (uint)(b & 0x0F);
+            }
+            else
+            {
+                Type = TypePrefixes.FixMap;
+                Length = (uint)(b & 0x0F);
+            }
+            _pos = p + 1;
+            return true;
+        }
+
+        int size = PAYLOAD[b - 0xC0];
+        if (size < 0)
+            throw UnknownLead(b);
+        if (_end - p - 1 < size)
+        {
+            if (!Fill(1 + size))
+                throw Truncated();
+            p = _pos;
+        }
+        Type = (TypePrefixes)b;
+        var d = new ReadOnlySpan<byte>(_win, p + 1, size);
+        switch (b)
+        {
+            case 0xC2:
+                ValueBoolean = false;
+                break;
+            case 0xC3:
+                ValueBoolean = true;
+                break;
+            case 0xCC:
+                ValueUnsigned = d[0];
+                break;
+            case 0xCD:
+                ValueUnsigned = BinaryPrimitives.ReadUInt16BigEndian(d);
+                break;
+            case 0xCE:
+                ValueUnsigned = BinaryPrimitives.ReadUInt32BigEndian(d);
+                break;
+            case 0xD0:
+                ValueSigned = (sbyte)d[0];
+                break;
+            case 0xD1:
+                ValueSigned = BinaryPrimitives.ReadInt16BigEndian(d);
+                break;
+            case 0xD2:
+                ValueSigned = BinaryPrimitives.ReadInt32BigEndian(d);
+                break;
+            case 0xCA:
+                ValueFloat = BinaryPrimitives.ReadSingleBigEndian(d);
+                break;
+            case 0xC0:
+                break;
+            default:
+                Decode(d);
+                break;
+        }
+        _pos = p + 1 + size;
         return true;
     }
 
@@ -161,7 +364,7 @@ public sealed class MsgPackReader
             case TypePrefixes.Int64:
                 return 8;
             default:
-                throw new MsgPackFormatException($"Unknown MessagePack lead byte 0x{b:X2}");
+                throw UnknownLead(b);
         }
     }
 
@@ -211,8 +414,30 @@ public sealed class MsgPackReader
     }
 
     /// <summary>Reads up to <paramref name="count"/> text bytes; fewer only at the end of the stream.</summary>
-    public int ReadValueRaw(byte[] buf, int offset, int count) =>
-        _stream.ReadAtLeast(buf.AsSpan(offset, count), count, throwOnEndOfStream: false);
+    public int ReadValueRaw(byte[] buf, int offset, int count)
+    {
+        if (!_attached)
+            return _stream.ReadAtLeast(buf.AsSpan(offset, count), count, throwOnEndOfStream: false);
+        int done = 0;
+        while (done < count)
+        {
+            if (_pos >= _end && !Fill(1))
+                break;
+            int n = Math.Min(count - done, _end - _pos);
+            Buffer.BlockCopy(_win, _pos, buf, offset + done, n);
+            _pos += n;
+            done += n;
+        }
+        return done;
+    }
+
+    // Bytes left in the stream after the logical position, or -1 when the stream cannot tell.
+    private long Remaining()
+    {
+        if (_attached)
+            return _memory != null ? _end - _pos : _stream.Length - (_winBase + _pos);
+        return _stream.CanSeek ? _stream.Length - _stream.Position : -1;
+    }
 
     /// <summary>Reads the <see cref="Length"/> bytes of the current raw value as UTF-8.</summary>
     public string ReadRawString()
@@ -221,21 +446,31 @@ public sealed class MsgPackReader
         if (len == 0)
             return "";
 
-        if (_memory != null)
+        // A hostile length must not turn into a huge allocation: a seekable stream tells up front whether the
+        // bytes are there; otherwise the buffer only grows as bytes actually arrive.
+        long left = Remaining();
+        if (left >= 0 && left < len)
+            throw Truncated();
+
+        if (_attached)
+        {
+            if (len <= _win.Length || _memory != null)
+            {
+                if (!Fill((int)len))
+                    throw Truncated();
+                var s = Utf8.GetString(_win, _pos, (int)len);
+                _pos += (int)len;
+                return s;
+            }
+        }
+        else if (_memory != null)
         {
             _memory.TryGetBuffer(out var seg);
             int pos = (int)_memory.Position;
-            if ((uint)(seg.Count - pos) < len)
-                throw Truncated();
             var s = Utf8.GetString(seg.Array!, seg.Offset + pos, (int)len);
             _memory.Position = pos + (int)len;
             return s;
         }
-
-        // A hostile length must not turn into a huge allocation: a seekable stream tells us up front whether the
-        // bytes are there; otherwise the buffer only grows as bytes actually arrive.
-        if (_stream.CanSeek && (ulong)(_stream.Length - _stream.Position) < len)
-            throw Truncated();
 
         if (len < SHORT_TEXT)
         {
@@ -246,13 +481,13 @@ public sealed class MsgPackReader
 
         if (len > int.MaxValue)
             throw Truncated();
-        byte[] bytes = new byte[_stream.CanSeek ? (int)len : Math.Min((int)len, 1 << 16)];
+        byte[] bytes = new byte[left >= 0 ? (int)len : Math.Min((int)len, 1 << 16)];
         int filled = 0;
         while (filled < len)
         {
             if (filled == bytes.Length)
                 Array.Resize(ref bytes, (int)Math.Min(len, (uint)bytes.Length * 2));
-            int got = _stream.Read(bytes, filled, bytes.Length - filled);
+            int got = ReadValueRaw(bytes, filled, bytes.Length - filled);
             if (got <= 0)
                 throw Truncated();
             filled += got;
@@ -265,6 +500,25 @@ public sealed class MsgPackReader
     {
         if (len == 0)
             return true;
+        if (_attached)
+        {
+            if (_end - _pos >= len)
+            {
+                _pos += (int)len;
+                return true;
+            }
+            if (_memory != null)
+            {
+                _pos = _end;
+                return false;
+            }
+            long target = _winBase + _pos + len;
+            long length = _stream.Length;
+            _winBase = Math.Min(target, length);
+            _pos = _end = 0;
+            _stream.Position = _winBase;
+            return target <= length;
+        }
         if (_stream.CanSeek)
         {
             long left = _stream.Length - _stream.Position;
@@ -285,6 +539,8 @@ public sealed class MsgPackReader
         }
         return true;
     }
+
+    private static MsgPackFormatException UnknownLead(byte b) => new($"Unknown MessagePack lead byte 0x{b:X2}");
 
     private static MsgPackFormatException Truncated() =>
         new("Unexpected end of MessagePack data");

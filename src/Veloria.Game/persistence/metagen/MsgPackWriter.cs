@@ -7,38 +7,95 @@ namespace Veloria.Game.Persistence.Metagen;
 /// Writes single MessagePack values of the original type set (text as raw bytes; no str8, bin, ext or timestamp),
 /// always in the shortest form of their family, big-endian. A lead byte and its payload go out in one stream write.
 /// </summary>
+/// <remarks>
+/// With <see cref="Buffered"/> (what the data writer uses) values collect in memory and reach the stream at
+/// <see cref="Flush"/>; otherwise every value is written to the stream at once.
+/// </remarks>
 public sealed class MsgPackWriter
 {
     private const int TEXT_CHUNK = 64;
+    private const int INITIAL_OUT = 256;
 
     private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
 
     private readonly Stream _stream;
-    private readonly Encoder _encoder = Utf8.GetEncoder();
-    private readonly byte[] _head = new byte[9];
-    private readonly byte[] _text = new byte[TEXT_CHUNK];
+    // Scratch for unbuffered writing: a lead byte with its payload, and text chunks.
+    private readonly byte[] _head;
+    private readonly byte[] _text;
+    private Encoder? _encoder;
+
+    private byte[] _out = Array.Empty<byte>();
+    private int _outLen;
 
     public MsgPackWriter(Stream stream)
+        : this(stream, buffered: false)
+    {
+    }
+
+    public MsgPackWriter(Stream stream, bool buffered)
     {
         _stream = stream;
+        Buffered = buffered;
+        if (buffered)
+        {
+            // Values are put together in the output buffer itself; the scratch arrays are never needed.
+            _out = new byte[INITIAL_OUT];
+            _head = _text = Array.Empty<byte>();
+        }
+        else
+        {
+            _head = new byte[9];
+            _text = new byte[TEXT_CHUNK];
+        }
     }
 
     public Stream BaseStream => _stream;
+
+    public bool Buffered { get; }
+
+    /// <summary>Hands the values collected so far to the stream.</summary>
+    public void Flush()
+    {
+        if (_outLen > 0)
+        {
+            _stream.Write(_out, 0, _outLen);
+            _outLen = 0;
+        }
+    }
+
+    // Where the next value of at most n bytes is put together.
+    private Span<byte> Begin(int n)
+    {
+        if (!Buffered)
+            return _head;
+        if (_out.Length - _outLen < n)
+            Array.Resize(ref _out, Math.Max(_out.Length * 2, _outLen + n));
+        return _out.AsSpan(_outLen);
+    }
+
+    private void Commit(int n)
+    {
+        if (Buffered)
+            _outLen += n;
+        else
+            _stream.Write(_head, 0, n);
+    }
 
     // ---- unsigned: 32 -> 16 -> 8 bits ----
 
     public void Write(byte x)
     {
+        var d = Begin(2);
         if (x < 0x80)
         {
-            _head[0] = x;
-            _stream.Write(_head, 0, 1);
+            d[0] = x;
+            Commit(1);
         }
         else
         {
-            _head[0] = (byte)TypePrefixes.UInt8;
-            _head[1] = x;
-            _stream.Write(_head, 0, 2);
+            d[0] = (byte)TypePrefixes.UInt8;
+            d[1] = x;
+            Commit(2);
         }
     }
 
@@ -49,38 +106,46 @@ public sealed class MsgPackWriter
             Write((byte)x);
             return;
         }
-        _head[0] = (byte)TypePrefixes.UInt16;
-        BinaryPrimitives.WriteUInt16BigEndian(_head.AsSpan(1), x);
-        _stream.Write(_head, 0, 3);
+        var d = Begin(3);
+        d[0] = (byte)TypePrefixes.UInt16;
+        BinaryPrimitives.WriteUInt16BigEndian(d.Slice(1), x);
+        Commit(3);
     }
 
     public void Write(uint x)
     {
+        if (x < 0x80 && Buffered && _outLen < _out.Length)
+        {
+            _out[_outLen++] = (byte)x;
+            return;
+        }
         if (x <= ushort.MaxValue)
         {
             Write((ushort)x);
             return;
         }
-        _head[0] = (byte)TypePrefixes.UInt32;
-        BinaryPrimitives.WriteUInt32BigEndian(_head.AsSpan(1), x);
-        _stream.Write(_head, 0, 5);
+        var d = Begin(5);
+        d[0] = (byte)TypePrefixes.UInt32;
+        BinaryPrimitives.WriteUInt32BigEndian(d.Slice(1), x);
+        Commit(5);
     }
 
     // ---- signed: 32 -> 16 -> 8 bits ----
 
     public void Write(sbyte x)
     {
+        var d = Begin(2);
         if (x >= -32)
         {
             // Both fix forms: 0..127 as is, -32..-1 as the negative fix number, which is the same byte.
-            _head[0] = (byte)x;
-            _stream.Write(_head, 0, 1);
+            d[0] = (byte)x;
+            Commit(1);
         }
         else
         {
-            _head[0] = (byte)TypePrefixes.Int8;
-            _head[1] = (byte)x;
-            _stream.Write(_head, 0, 2);
+            d[0] = (byte)TypePrefixes.Int8;
+            d[1] = (byte)x;
+            Commit(2);
         }
     }
 
@@ -91,34 +156,43 @@ public sealed class MsgPackWriter
             Write((sbyte)x);
             return;
         }
-        _head[0] = (byte)TypePrefixes.Int16;
-        BinaryPrimitives.WriteInt16BigEndian(_head.AsSpan(1), x);
-        _stream.Write(_head, 0, 3);
+        var d = Begin(3);
+        d[0] = (byte)TypePrefixes.Int16;
+        BinaryPrimitives.WriteInt16BigEndian(d.Slice(1), x);
+        Commit(3);
     }
 
     public void Write(int x)
     {
+        if (x >= -32 && x < 0x80 && Buffered && _outLen < _out.Length)
+        {
+            _out[_outLen++] = (byte)x;
+            return;
+        }
         if (x >= short.MinValue && x <= short.MaxValue)
         {
             Write((short)x);
             return;
         }
-        _head[0] = (byte)TypePrefixes.Int32;
-        BinaryPrimitives.WriteInt32BigEndian(_head.AsSpan(1), x);
-        _stream.Write(_head, 0, 5);
+        var d = Begin(5);
+        d[0] = (byte)TypePrefixes.Int32;
+        BinaryPrimitives.WriteInt32BigEndian(d.Slice(1), x);
+        Commit(5);
     }
 
     public void Write(bool x)
     {
-        _head[0] = x ? (byte)TypePrefixes.True : (byte)TypePrefixes.False;
-        _stream.Write(_head, 0, 1);
+        var d = Begin(1);
+        d[0] = x ? (byte)TypePrefixes.True : (byte)TypePrefixes.False;
+        Commit(1);
     }
 
     public void Write(float x)
     {
-        _head[0] = (byte)TypePrefixes.Float;
-        BinaryPrimitives.WriteSingleBigEndian(_head.AsSpan(1), x);
-        _stream.Write(_head, 0, 5);
+        var d = Begin(5);
+        d[0] = (byte)TypePrefixes.Float;
+        BinaryPrimitives.WriteSingleBigEndian(d.Slice(1), x);
+        Commit(5);
     }
 
     // ---- text ----
@@ -128,56 +202,67 @@ public sealed class MsgPackWriter
     public void Write(string? x, bool highProbAscii) => Write(x, _text, highProbAscii);
 
     /// <summary>
-    /// Writes a text as a raw value, encoding it through <paramref name="buf"/> in chunks. With
+    /// Writes a text as a raw value. Unbuffered, the text is encoded through <paramref name="buf"/> in chunks; with
     /// <paramref name="highProbAscii"/>, a short all-ASCII text skips the encoder (the bytes are the same).
     /// </summary>
     public void Write(string? x, byte[] buf, bool highProbAscii)
     {
         x ??= "";
-        if (buf.Length < 16)
-            throw new ArgumentException("text buffer too small", nameof(buf));
-
-        if (highProbAscii && x.Length <= buf.Length && TryWriteAscii(x, buf))
+        if (Buffered && x.Length <= 10)
+        {
+            // At most 30 bytes whatever the characters: the one-byte header is certain, so encode in one pass.
+            var s = Begin(1 + 3 * x.Length);
+            int len = Utf8.GetBytes(x, s.Slice(1));
+            s[0] = (byte)((byte)TypePrefixes.FixRaw | len);
+            _outLen += 1 + len;
             return;
-
+        }
         int n = Utf8.GetByteCount(x);
         int headLen = RawHeaderLength(n);
+
+        if (Buffered)
+        {
+            var d = Begin(headLen + n);
+            FillLengthHeader(d, n, 32, (byte)TypePrefixes.FixRaw, (byte)TypePrefixes.Raw16, (byte)TypePrefixes.Raw32);
+            Utf8.GetBytes(x, d.Slice(headLen));
+            _outLen += headLen + n;
+            return;
+        }
+
+        if (buf.Length < 16)
+            throw new ArgumentException("text buffer too small", nameof(buf));
         if (headLen + n <= buf.Length)
         {
             // Header and text in one write: the common case for names and ids.
             FillLengthHeader(buf, n, 32, (byte)TypePrefixes.FixRaw, (byte)TypePrefixes.Raw16, (byte)TypePrefixes.Raw32);
-            Utf8.GetBytes(x, buf.AsSpan(headLen));
+            if (!(highProbAscii && n == x.Length && TryCopyAscii(x, buf.AsSpan(headLen))))
+                Utf8.GetBytes(x, buf.AsSpan(headLen));
             _stream.Write(buf, 0, headLen + n);
             return;
         }
 
         WriteRawHeader(n);
-        _encoder.Reset();
+        var encoder = _encoder ??= Utf8.GetEncoder();
+        encoder.Reset();
         var chars = x.AsSpan();
         bool completed = false;
         while (!completed)
         {
-            _encoder.Convert(chars, buf, flush: true, out int charsUsed, out int bytesUsed, out completed);
+            encoder.Convert(chars, buf, flush: true, out int charsUsed, out int bytesUsed, out completed);
             _stream.Write(buf, 0, bytesUsed);
             chars = chars.Slice(charsUsed);
         }
     }
 
-    private bool TryWriteAscii(string x, byte[] buf)
+    private static bool TryCopyAscii(string x, Span<byte> dst)
     {
-        int n = x.Length;
-        int headLen = RawHeaderLength(n);
-        if (headLen + n > buf.Length)
-            return false;
-        for (int i = 0; i < n; i++)
+        for (int i = 0; i < x.Length; i++)
         {
             char c = x[i];
             if (c >= 0x80)
                 return false;
-            buf[headLen + i] = (byte)c;
+            dst[i] = (byte)c;
         }
-        FillLengthHeader(buf, n, 32, (byte)TypePrefixes.FixRaw, (byte)TypePrefixes.Raw16, (byte)TypePrefixes.Raw32);
-        _stream.Write(buf, 0, headLen + n);
         return true;
     }
 
@@ -191,14 +276,14 @@ public sealed class MsgPackWriter
 
     public void WriteLengthHeader(int n, int fix_length, byte fix_prefix, byte len16bit_prefix, byte len32bit_prefix)
     {
-        int len = FillLengthHeader(_head, n, fix_length, fix_prefix, len16bit_prefix, len32bit_prefix);
-        _stream.Write(_head, 0, len);
+        var d = Begin(5);
+        Commit(FillLengthHeader(d, n, fix_length, fix_prefix, len16bit_prefix, len32bit_prefix));
     }
 
     private static int RawHeaderLength(int n) => n < 32 ? 1 : n < 0x10000 ? 3 : 5;
 
     private static int FillLengthHeader(
-        byte[] dst, int n, int fix_length, byte fix_prefix, byte len16bit_prefix, byte len32bit_prefix)
+        Span<byte> dst, int n, int fix_length, byte fix_prefix, byte len16bit_prefix, byte len32bit_prefix)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(n);
         if (n < fix_length)
@@ -209,11 +294,11 @@ public sealed class MsgPackWriter
         if (n < 0x10000)
         {
             dst[0] = len16bit_prefix;
-            BinaryPrimitives.WriteUInt16BigEndian(dst.AsSpan(1), (ushort)n);
+            BinaryPrimitives.WriteUInt16BigEndian(dst.Slice(1), (ushort)n);
             return 3;
         }
         dst[0] = len32bit_prefix;
-        BinaryPrimitives.WriteUInt32BigEndian(dst.AsSpan(1), (uint)n);
+        BinaryPrimitives.WriteUInt32BigEndian(dst.Slice(1), (uint)n);
         return 5;
     }
 }

@@ -121,11 +121,10 @@ public class MsgPackDataReaderTests
         var r = Reader("910102");
         r.BeginContainer();
         Assert.Equal(MetaIoError.NONE, r.ReadI32(out _));
-        long pos = r.stream.Position;
         Assert.Equal(MetaIoError.DATA_MISSING, r.ReadI32(out _));
         Assert.Equal(MetaIoError.DATA_MISSING, r.BeginContainer());
         Assert.Equal(MetaIoError.DATA_MISSING, r.ReadString(out _));
-        Assert.Equal(pos, r.stream.Position);
+        Assert.Equal(2, r.stream.Position); // right after the array's one value
         r.EndContainer();
         Assert.Equal(MetaIoError.NONE, r.ReadI32(out int two));
         Assert.Equal(2, two);
