@@ -187,6 +187,30 @@ public class MetaTests : IDisposable
         Assert.Equal(new[] { (1, 2), (5, 6) }, back.points.Select(p => (p.x, p.y)));
     }
 
+    [Theory]
+    [MemberData(nameof(MsgPackReaderTests.StreamKinds), MemberType = typeof(MsgPackReaderTests))]
+    public void LargeRecord_ReadsBackFromEveryKindOfStream(string kind)
+    {
+        // Far larger than any read-ahead window, with texts and numbers straddling its refills.
+        var src = Filled();
+        for (int i = 0; i < 3000; i++)
+        {
+            src.numbers.Add(i * 7919 - 1_000_000);
+            src.names.Add(new string((char)('a' + i % 26), i % 70) + "é");
+        }
+        src.names.Add(new string('z', 9000));
+        var bytes = Write(src).Concat(new byte[] { 0x2A }).ToArray();
+
+        var reader = new MsgPackDataReader(MsgPackReaderTests.Open(kind, bytes));
+        var back = new SampleRecord();
+        var ctx = MetaSyncContext.NewForRead(null, reader, MetaSyncContextOpts.NONE);
+        Assert.Equal(MetaIoError.NONE, Meta.SyncSafe(ctx, ref back, MetaSyncFieldOpts.NONE));
+        Assert.Equal(src.numbers, back.numbers);
+        Assert.Equal(src.names, back.names);
+        Assert.Equal(MetaIoError.NONE, reader.ReadI32(out int tail));
+        Assert.Equal(42, tail);
+    }
+
     [Fact]
     public void Record_IsOnePositionalArrayWithoutNames()
     {

@@ -97,8 +97,7 @@ public class MsgPackDataReaderTests
     }
 
     [Theory]
-    [InlineData("memory")]
-    [InlineData("stream")]
+    [MemberData(nameof(MsgPackReaderTests.StreamKinds), MemberType = typeof(MsgPackReaderTests))]
     public void EndContainer_SkipsUnreadValuesIncludingNestedArraysAndMaps(string kind)
     {
         // [1, [2, [3, 4], "x"], {"a": [5], "b": {}}, "tail"] then 7 at top level.
@@ -113,6 +112,25 @@ public class MsgPackDataReaderTests
         Assert.Equal(0, r.Depth);
         Assert.Equal(MetaIoError.NONE, r.ReadI32(out int seven));
         Assert.Equal(7, seven);
+    }
+
+    [Theory]
+    [InlineData("memory")]
+    [InlineData("seekable")]
+    public void StreamPosition_CatchesUpAfterEachTopLevelValue(string kind)
+    {
+        // [[1, "abc"], 2] then 3: the reader may look ahead, but the stream must end up right after each value.
+        var r = Reader("9292 01 A3616263 02 03".Replace(" ", ""), kind);
+        Assert.Equal(MetaIoError.NONE, r.BeginContainer());
+        Assert.Equal(MetaIoError.NONE, r.EndContainer());
+        Assert.Equal(8, r.stream.Position);
+        Assert.Equal(MetaIoError.NONE, r.ReadI32(out int three));
+        Assert.Equal(3, three);
+        Assert.Equal(9, r.stream.Position);
+        r.setPos(1);
+        Assert.Equal(MetaIoError.NONE, r.BeginContainer());
+        Assert.Equal(MetaIoError.NONE, r.ReadI32(out int one));
+        Assert.Equal(1, one);
     }
 
     [Fact]

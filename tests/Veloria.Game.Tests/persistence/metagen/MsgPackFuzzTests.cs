@@ -11,7 +11,7 @@ public class MsgPackFuzzTests
         MetaIoError.FAIL_READ, MetaIoError.TYPE_DONT_MATCH, MetaIoError.DATA_MISSING,
     };
 
-    private static readonly string[] KINDS = { "memory", "stream" };
+    private static readonly string[] KINDS = MsgPackReaderTests.KINDS;
 
     private static byte[] ValidSave()
     {

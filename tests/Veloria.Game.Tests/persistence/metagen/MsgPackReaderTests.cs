@@ -4,19 +4,26 @@ namespace Veloria.Game.Tests.Persistence.Metagen;
 
 public class MsgPackReaderTests
 {
-    // The reader decodes exposable memory streams in place and everything else through the stream: cover both.
-    public static IEnumerable<object[]> StreamKinds() => new[] { new object[] { "memory" }, new object[] { "stream" } };
+    // Exposable memory streams are decoded in place, other seekable streams through a read-ahead buffer, and
+    // forward-only streams value by value: cover all three.
+    internal static readonly string[] KINDS = { "memory", "seekable", "forward" };
+
+    public static IEnumerable<object[]> StreamKinds() => KINDS.Select(k => new object[] { k });
 
     internal static Stream Open(string kind, byte[] bytes)
     {
-        if (kind == "memory")
+        switch (kind)
         {
-            var ms = new MemoryStream();
-            ms.Write(bytes);
-            ms.Position = 0;
-            return ms;
+            case "memory":
+                var ms = new MemoryStream();
+                ms.Write(bytes);
+                ms.Position = 0;
+                return ms;
+            case "seekable":
+                return new ShortReadStream(bytes);
+            default:
+                return new NonSeekableStream(bytes);
         }
-        return new NonSeekableStream(bytes);
     }
 
     [Theory]
@@ -33,7 +40,7 @@ public class MsgPackReaderTests
     [InlineData("D3FFFFFFFFFFFFFFFF", TypePrefixes.Int64, -1L)]
     public void Read_DecodesNumbersBigEndian(string hex, TypePrefixes type, long value)
     {
-        foreach (var kind in new[] { "memory", "stream" })
+        foreach (var kind in KINDS)
         {
             var r = new MsgPackReader(Open(kind, Convert.FromHexString(hex)));
             Assert.True(r.Read());
@@ -62,10 +69,13 @@ public class MsgPackReaderTests
     [InlineData("DB00000000", TypePrefixes.Raw32, 0u)]
     public void Read_ContainerAndTextHeadersGiveLength(string hex, TypePrefixes type, uint length)
     {
-        var r = new MsgPackReader(Open("memory", Convert.FromHexString(hex)));
-        Assert.True(r.Read());
-        Assert.Equal(type, r.Type);
-        Assert.Equal(length, r.Length);
+        foreach (var kind in KINDS)
+        {
+            var r = new MsgPackReader(Open(kind, Convert.FromHexString(hex)), deferPosition: true);
+            Assert.True(r.Read());
+            Assert.Equal(type, r.Type);
+            Assert.Equal(length, r.Length);
+        }
     }
 
     [Theory]
@@ -77,7 +87,7 @@ public class MsgPackReaderTests
     [InlineData("D9")] // str8 of later MessagePack versions is not part of this type set
     public void Read_LeadByteOutsideTheTable_IsAFormatError(string hex)
     {
-        foreach (var kind in new[] { "memory", "stream" })
+        foreach (var kind in KINDS)
         {
             var r = new MsgPackReader(Open(kind, Convert.FromHexString(hex + "00")));
             Assert.Throws<MsgPackFormatException>(() => r.Read());
@@ -93,7 +103,7 @@ public class MsgPackReaderTests
     [InlineData("DD0000")]
     public void Read_PayloadCutShort_IsAFormatError(string hex)
     {
-        foreach (var kind in new[] { "memory", "stream" })
+        foreach (var kind in KINDS)
         {
             var r = new MsgPackReader(Open(kind, Convert.FromHexString(hex)));
             Assert.Throws<MsgPackFormatException>(() => r.Read());
@@ -130,7 +140,7 @@ public class MsgPackReaderTests
             var w = new MsgPackWriter(ms);
             w.Write(text);
             w.Write(7);
-            var r = new MsgPackReader(Open(kind, ms.ToArray()));
+            var r = new MsgPackReader(Open(kind, ms.ToArray()), deferPosition: true);
             Assert.True(r.Read());
             Assert.True(r.IsRaw());
             Assert.Equal(text, r.ReadRawString());
@@ -166,6 +176,40 @@ public class MsgPackReaderTests
         r.Read();
         Assert.False(r.IsSigned() || r.IsUnsigned());
     }
+}
+
+/// <summary>A seekable stream that is no memory stream and hands out few bytes per read, like a file might.</summary>
+internal sealed class ShortReadStream : Stream
+{
+    private readonly MemoryStream _inner;
+
+    public ShortReadStream(byte[] bytes)
+    {
+        _inner = new MemoryStream(bytes, writable: false);
+    }
+
+    public override bool CanRead => true;
+    public override bool CanSeek => true;
+    public override bool CanWrite => false;
+    public override long Length => _inner.Length;
+
+    public override long Position
+    {
+        get => _inner.Position;
+        set => _inner.Position = value;
+    }
+
+    public override int Read(byte[] buffer, int offset, int count) => _inner.Read(buffer, offset, Math.Min(count, 5));
+
+    public override void Flush()
+    {
+    }
+
+    public override long Seek(long offset, SeekOrigin origin) => _inner.Seek(offset, origin);
+
+    public override void SetLength(long value) => throw new NotSupportedException();
+
+    public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
 }
 
 /// <summary>A stream that can only be read forward, as a network or pipe stream would be.</summary>
