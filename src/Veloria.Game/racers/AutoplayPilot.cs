@@ -1,0 +1,74 @@
+using System.Collections;
+using Veloria.Engine;
+using Veloria.Engine.Core;
+using Veloria.Engine.Routines;
+
+namespace Veloria.Game.Racers;
+
+/// <summary>
+/// Chooses the player's vehicle by the rival's decision table (QA autoplay and simulation). It drives the player's
+/// racer through the same switching call the vehicle buttons use, and does not make the racer a bot: no catch-up,
+/// the player's own speeds. Without <see cref="UseRivalPause"/> it decides after every frame and physics step.
+/// </summary>
+public sealed class AutoplayPilot : Component
+{
+    private readonly SurfaceProbe _probe = new();
+    private AgentMovement? _movement;
+    private RoutineHandle? _routine;
+    private WaitForSeconds? _pause;
+
+    /// <summary>Think only as often as an ordinary rival on a level of <see cref="LevelDifficulty"/>.</summary>
+    public bool UseRivalPause { get; set; }
+
+    public float LevelDifficulty { get; set; }
+
+    /// <summary>Vehicle switches the pilot asked for that changed the vehicle.</summary>
+    public int Switches { get; private set; }
+
+    public bool IsRunning => _routine is { IsRunning: true };
+
+    public SurfaceProbe Probe => _probe;
+
+    protected override void Awake()
+    {
+        _movement = GetComponent<AgentMovement>();
+    }
+
+    /// <summary>Starts deciding; call once the race runs.</summary>
+    public void Launch()
+    {
+        _movement ??= GetComponent<AgentMovement>();
+        _pause = UseRivalPause ? new WaitForSeconds(SwitchDecision.PauseFor(LevelDifficulty, false, 2.5f)) : null;
+        if (_routine is null || _routine.IsDone)
+            _routine = StartRoutine(Work());
+    }
+
+    public void Stop()
+    {
+        _routine?.Stop();
+        _routine = null;
+    }
+
+    /// <summary>One probe and decision now.</summary>
+    public void Decide()
+    {
+        var movement = _movement;
+        if (movement?.Behaviour is not { } current || movement.IsFreeze || !movement.CanMovement)
+            return;
+        var probe = _probe.Probe(movement.Node.Position);
+        if (SwitchDecision.Decide(current.Kind, probe) is { } kind && kind != current.Kind && movement.SetBehaviour(kind))
+            Switches++;
+    }
+
+    private IEnumerator Work()
+    {
+        while (true)
+        {
+            Decide();
+            yield return null;
+            yield return WaitForFixedUpdate.Instance;
+            if (_pause is not null)
+                yield return _pause;
+        }
+    }
+}
