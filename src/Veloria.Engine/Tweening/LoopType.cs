@@ -1,0 +1,11 @@
+namespace Veloria.Engine.Tweening;
+
+/// <summary>How a looping tween starts its next round.</summary>
+public enum LoopType
+{
+    /// <summary>Jumps back to the start value and plays forward again.</summary>
+    Restart,
+
+    /// <summary>Plays backward to the start value, then forward again, and so on.</summary>
+    Yoyo,
+}

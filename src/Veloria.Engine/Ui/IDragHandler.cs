@@ -1,0 +1,10 @@
+namespace Veloria.Engine.Ui;
+
+/// <summary>
+/// Implemented by a component on a UI node that wants to know when the pointer moved during its drag. The event system calls the first
+/// node, walking up from the topmost graphic under the pointer, whose enabled components implement this.
+/// </summary>
+public interface IDragHandler
+{
+    void OnDrag(PointerEventData eventData);
+}

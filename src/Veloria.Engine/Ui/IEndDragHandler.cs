@@ -1,0 +1,10 @@
+namespace Veloria.Engine.Ui;
+
+/// <summary>
+/// Implemented by a component on a UI node that wants to know when its drag ended (the pointer was lifted). The event system calls the first
+/// node, walking up from the topmost graphic under the pointer, whose enabled components implement this.
+/// </summary>
+public interface IEndDragHandler
+{
+    void OnEndDrag(PointerEventData eventData);
+}

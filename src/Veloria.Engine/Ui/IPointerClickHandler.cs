@@ -1,0 +1,10 @@
+namespace Veloria.Engine.Ui;
+
+/// <summary>
+/// Implemented by a component on a UI node that wants to know when the pointer went down and up on it without dragging something else. The event system calls the first
+/// node, walking up from the topmost graphic under the pointer, whose enabled components implement this.
+/// </summary>
+public interface IPointerClickHandler
+{
+    void OnPointerClick(PointerEventData eventData);
+}
