@@ -95,7 +95,7 @@ public static partial class EngineCheckScene
         Shape(scene, "Crate", Primitives.Box(Vector3.One * 1.2f), new Color(0.75f, 0.5f, 0.28f), new Vector3(-7, 0.8f, 2), new Vector3(0, 25, 0));
         Shape(scene, "Wall", Primitives.Box(new Vector3(0.8f, 2.2f, 3f)), new Color(0.85f, 0.3f, 0.35f), new Vector3(-24, 1.3f, -2));
         Shape(scene, "Barrel", Primitives.Cylinder(0.5f, 1.2f, 18), new Color(0.3f, 0.6f, 0.9f), new Vector3(-2, 0.8f, 2));
-        Shape(scene, "Ball", Primitives.Sphere(0.8f, 20, 14), new Color(0.9f, 0.3f, 0.75f), new Vector3(1.5f, 1.0f, 3.8f));
+        Shape(scene, "Ball", Primitives.Sphere(0.8f, 20, 14), new Color(0.9f, 0.3f, 0.75f), new Vector3(-9f, 0.8f, 4.6f));
         for (int i = 0; i < 9; i++)
         {
             float x = 6 - i * 7f;
@@ -103,7 +103,7 @@ public static partial class EngineCheckScene
             var trunk = Shape(scene, "Trunk", Primitives.Cylinder(0.22f, 1.2f, 8), new Color(0.45f, 0.3f, 0.18f), new Vector3(x, 0.6f, z));
             Shape(scene, "Crown", Primitives.Cone(1.1f, 2.4f, 10), new Color(0.18f, 0.5f, 0.25f), new Vector3(0, 1.8f, 0), parent: trunk);
         }
-        var spinner = Shape(scene, "Spinner", Primitives.Box(new Vector3(1.2f, 0.3f, 1.2f)), new Color(0.3f, 0.85f, 0.6f), new Vector3(3, 1.6f, -2));
+        var spinner = Shape(scene, "Spinner", Primitives.Box(new Vector3(1.2f, 0.3f, 1.2f)), new Color(0.3f, 0.85f, 0.6f), new Vector3(-1, 1.4f, -4.6f));
         spinner.AddComponent<Spin>().DegreesPerSecond = new Vector3(0, 90, 0);
     }
 
@@ -151,7 +151,7 @@ public static partial class EngineCheckScene
         for (int i = 0; i < points; i++)
         {
             float t = i / (points - 1f);
-            line.SetPosition(i, new Vector3(4 - t * 16f, 0.6f + MathF.Sin(t * MathF.PI) * 4.5f, 0));
+            line.SetPosition(i, new Vector3(-11f, 0.3f + MathF.Sin(t * MathF.PI) * 4.2f, -5f + t * 10f));
         }
         line.StartWidth = 0.35f;
         line.EndWidth = 0.12f;

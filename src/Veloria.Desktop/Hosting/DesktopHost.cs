@@ -1,0 +1,111 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Veloria.Desktop.Audio;
+using Veloria.Desktop.Input;
+using Veloria.Desktop.Rendering;
+using Veloria.Desktop.Ui;
+using Veloria.Engine.Core;
+using Veloria.Engine.Diagnostics;
+
+namespace Veloria.Desktop.Hosting;
+
+/// <summary>
+/// The windowed host: opens a resizable window (portrait 540×960 by default, F11 toggles borderless fullscreen),
+/// and each frame polls input, runs the engine frame with the real frame time, plays audio, draws the 3D scene into
+/// the letterboxed canvas rectangle and the UI over it. Stops when the window closes, the game quits or the frame
+/// limit is reached; takes the screenshot on the last frame; then broadcasts quit and saves preferences.
+/// </summary>
+public sealed class DesktopHost
+{
+    private readonly EngineRuntime _runtime;
+    private readonly QaCommandLine _options;
+
+    public DesktopHost(EngineRuntime runtime, QaCommandLine options)
+    {
+        _runtime = runtime;
+        _options = options;
+    }
+
+    /// <summary>Frames run so far.</summary>
+    public long FramesRun { get; private set; }
+
+    /// <summary>Runs until the end and returns the process exit code.</summary>
+    public int Run()
+    {
+        var problem = DisplayCheck.ProblemOrNull();
+        if (problem is not null)
+        {
+            Console.Error.WriteLine(problem);
+            return ExitCodes.NO_DISPLAY;
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(_options.WindowWidth, _options.WindowHeight, "Veloria");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine(DisplayCheck.WINDOW_FAILED_MESSAGE);
+            return ExitCodes.NO_DISPLAY;
+        }
+        Raylib.SetWindowMinSize(180, 320);
+        // Esc is a game key (back), not "close the window".
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(60);
+
+        int exitCode = ExitCodes.OK;
+        var resources = new GpuResources();
+        GpuResources.Shared = resources;
+        var scene = new SceneRenderer(resources);
+        if (!scene.ShadersReady)
+            EngineConsole.Warning("Scene shaders did not compile; drawing with raylib's default shader");
+        var audio = new RaylibAudio();
+        bool focused = true;
+        var clock = Stopwatch.StartNew();
+        try
+        {
+            while (!Raylib.WindowShouldClose() && !_runtime.QuitRequested)
+            {
+                if (Raylib.IsKeyPressed(KeyboardKey.F11))
+                    Raylib.ToggleBorderlessWindowed();
+                bool nowFocused = Raylib.IsWindowFocused();
+                if (nowFocused != focused)
+                {
+                    focused = nowFocused;
+                    _runtime.BroadcastFocus(focused);
+                }
+
+                int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+                var map = ScreenMapping.Fit(w, h);
+                _runtime.Rendering.SetScreenSize(map.ViewportWidth, map.ViewportHeight);
+
+                // Real frame time; the engine clamps long frames itself.
+                float dt = (float)clock.Elapsed.TotalSeconds;
+                clock.Restart();
+                RaylibInputSource.Poll(_runtime, map);
+                _runtime.RunFrame(FramesRun == 0 ? 1f / 60f : dt);
+                audio.Update(_runtime);
+
+                bool last = _options.Frames is { } limit && FramesRun + 1 >= limit;
+                Raylib.BeginDrawing();
+                scene.Render(_runtime, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), map.ViewportX, map.ViewportY, map.ViewportWidth, map.ViewportHeight);
+                RaylibUiRenderer.Draw(_runtime, map);
+                if (last && _options.ScreenshotPath is { } path && !Screenshot.Save(path))
+                    exitCode = ExitCodes.SCREENSHOT_FAILED;
+                Raylib.EndDrawing();
+                resources.EndFrame();
+                FramesRun++;
+                if (last)
+                    break;
+            }
+        }
+        finally
+        {
+            _runtime.BroadcastQuit();
+            _runtime.Preferences.Save();
+            scene.Dispose();
+            audio.Dispose();
+            resources.Dispose();
+            Raylib.CloseWindow();
+        }
+        return exitCode;
+    }
+}

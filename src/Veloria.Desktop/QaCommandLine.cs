@@ -1,0 +1,172 @@
+using System.Globalization;
+
+namespace Veloria.Desktop;
+
+/// <summary>
+/// The developer and QA command line:
+/// <c>[simulate --levels N [--from-level ID]] [--headless] [--frames N] [--screenshot FILE.png] [--data-dir DIR]
+/// [--seed N] [--window WxH] [--engine-check] [--level ID] [--autoplay] [--ads on|off|fail]</c>.
+/// Parsing never touches the file system; paths are checked where they are used.
+/// </summary>
+public sealed class QaCommandLine
+{
+    public const int DEFAULT_WINDOW_WIDTH = 540;
+    public const int DEFAULT_WINDOW_HEIGHT = 960;
+
+    public const string USAGE =
+        "Usage: Veloria [options]\n" +
+        "       Veloria simulate --levels N [--from-level ID] [options]\n" +
+        "Options:\n" +
+        "  --headless            run without a window or sound (fixed 1/60 s frames, as fast as possible)\n" +
+        "  --frames N            quit after N frames\n" +
+        "  --screenshot FILE     save a PNG of the last frame (needs a window)\n" +
+        "  --data-dir DIR        keep preferences and saves in DIR\n" +
+        "  --seed N              seed of the random numbers\n" +
+        "  --window WxH          window size in pixels (default 540x960)\n" +
+        "  --engine-check        show the engine's test scene\n" +
+        "  --level ID            start on that catalogue level\n" +
+        "  --autoplay            the player's vehicle is chosen automatically\n" +
+        "  --ads on|off|fail     house-ad behaviour\n" +
+        "  --help                this text";
+
+    public bool Headless { get; private set; }
+
+    /// <summary>Frames to run before quitting; null runs until the game quits.</summary>
+    public long? Frames { get; private set; }
+
+    public string? ScreenshotPath { get; private set; }
+
+    public string? DataDirectory { get; private set; }
+
+    public int? Seed { get; private set; }
+
+    public int WindowWidth { get; private set; } = DEFAULT_WINDOW_WIDTH;
+
+    public int WindowHeight { get; private set; } = DEFAULT_WINDOW_HEIGHT;
+
+    public bool EngineCheck { get; private set; }
+
+    public int? LevelId { get; private set; }
+
+    public bool Autoplay { get; private set; }
+
+    /// <summary>"on", "off" or "fail"; null when not given.</summary>
+    public string? AdsMode { get; private set; }
+
+    public bool Help { get; private set; }
+
+    /// <summary>True for the <c>simulate</c> verb.</summary>
+    public bool Simulate { get; private set; }
+
+    /// <summary>Levels to play with <c>simulate</c>.</summary>
+    public int SimulateLevels { get; private set; }
+
+    /// <summary>Catalogue level to start simulating from; null continues from the saved progress.</summary>
+    public int? SimulateFromLevel { get; private set; }
+
+    /// <summary>Parses the arguments; throws <see cref="QaCommandLineException"/> with a one-line reason on bad input.</summary>
+    public static QaCommandLine Parse(IReadOnlyList<string> args)
+    {
+        var q = new QaCommandLine();
+        int i = 0;
+        if (args.Count > 0 && args[0] == "simulate")
+        {
+            q.Simulate = true;
+            q.Headless = true;
+            i = 1;
+        }
+        for (; i < args.Count; i++)
+        {
+            string a = args[i];
+            switch (a)
+            {
+                case "--headless":
+                    q.Headless = true;
+                    break;
+                case "--frames":
+                    q.Frames = ParseLong(a, Value(args, ref i), min: 1);
+                    break;
+                case "--screenshot":
+                {
+                    string path = Value(args, ref i);
+                    if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                        throw new QaCommandLineException($"--screenshot needs a .png file name, not '{path}'");
+                    q.ScreenshotPath = path;
+                    break;
+                }
+                case "--data-dir":
+                    q.DataDirectory = Value(args, ref i);
+                    break;
+                case "--seed":
+                    q.Seed = (int)ParseLong(a, Value(args, ref i), int.MinValue, int.MaxValue);
+                    break;
+                case "--window":
+                    (q.WindowWidth, q.WindowHeight) = ParseSize(Value(args, ref i));
+                    break;
+                case "--engine-check":
+                    q.EngineCheck = true;
+                    break;
+                case "--level":
+                    q.LevelId = (int)ParseLong(a, Value(args, ref i), 0, int.MaxValue);
+                    break;
+                case "--autoplay":
+                    q.Autoplay = true;
+                    break;
+                case "--ads":
+                {
+                    string mode = Value(args, ref i);
+                    if (mode is not ("on" or "off" or "fail"))
+                        throw new QaCommandLineException($"--ads takes on, off or fail, not '{mode}'");
+                    q.AdsMode = mode;
+                    break;
+                }
+                case "--levels" when q.Simulate:
+                    q.SimulateLevels = (int)ParseLong(a, Value(args, ref i), 1, int.MaxValue);
+                    break;
+                case "--from-level" when q.Simulate:
+                    q.SimulateFromLevel = (int)ParseLong(a, Value(args, ref i), 0, int.MaxValue);
+                    break;
+                case "--help" or "-h" or "/?":
+                    q.Help = true;
+                    break;
+                default:
+                    throw new QaCommandLineException(a is "--levels" or "--from-level"
+                        ? $"{a} belongs to the simulate verb: Veloria simulate --levels N"
+                        : $"Unknown argument '{a}'");
+            }
+        }
+        if (q.Simulate && q.SimulateLevels == 0 && !q.Help)
+            throw new QaCommandLineException("simulate needs --levels N");
+        if (q.Simulate)
+            q.Autoplay = true;
+        if (q.Headless && q.ScreenshotPath is not null)
+            throw new QaCommandLineException("--screenshot needs a window; leave out --headless");
+        return q;
+    }
+
+    private static string Value(IReadOnlyList<string> args, ref int i)
+    {
+        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+            throw new QaCommandLineException($"{args[i]} needs a value");
+        i++;
+        return args[i];
+    }
+
+    private static long ParseLong(string option, string text, long min = long.MinValue, long max = long.MaxValue)
+    {
+        if (!long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out long v) || v < min || v > max)
+            throw new QaCommandLineException($"{option} needs a whole number{(min > long.MinValue ? $" of at least {min}" : "")}, not '{text}'");
+        return v;
+    }
+
+    private static (int, int) ParseSize(string text)
+    {
+        var parts = text.Split('x', 'X');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
+            && w is >= 64 and <= 16384 && h is >= 64 and <= 16384)
+            return (w, h);
+        throw new QaCommandLineException($"--window needs WIDTHxHEIGHT between 64 and 16384, not '{text}'");
+    }
+}
