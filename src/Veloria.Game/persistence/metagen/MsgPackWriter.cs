@@ -9,12 +9,13 @@ namespace Veloria.Game.Persistence.Metagen;
 /// </summary>
 /// <remarks>
 /// With <see cref="Buffered"/> (what the data writer uses) values collect in memory and reach the stream at
-/// <see cref="Flush"/>; otherwise every value is written to the stream at once.
+/// <see cref="Flush"/> (or earlier, in large pieces, for large records); otherwise every value is written to the
+/// stream at once.
 /// </remarks>
 public sealed class MsgPackWriter
 {
     private const int TEXT_CHUNK = 64;
-    private const int INITIAL_OUT = 256;
+    private const int OUT_SIZE = 512;
 
     private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
 
@@ -39,7 +40,7 @@ public sealed class MsgPackWriter
         if (buffered)
         {
             // Values are put together in the output buffer itself; the scratch arrays are never needed.
-            _out = new byte[INITIAL_OUT];
+            _out = new byte[OUT_SIZE];
             _head = _text = Array.Empty<byte>();
         }
         else
@@ -69,8 +70,17 @@ public sealed class MsgPackWriter
         if (!Buffered)
             return _head;
         if (_out.Length - _outLen < n)
-            Array.Resize(ref _out, Math.Max(_out.Length * 2, _outLen + n));
+            MakeRoom(n);
         return _out.AsSpan(_outLen);
+    }
+
+    // A full buffer goes to the stream and is reused, so it never grows with the size of the record; only a single
+    // value larger than the buffer gets one of its own.
+    private void MakeRoom(int n)
+    {
+        Flush();
+        if (_out.Length < n)
+            _out = new byte[n];
     }
 
     private void Commit(int n)

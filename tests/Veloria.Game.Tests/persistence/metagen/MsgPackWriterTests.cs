@@ -104,6 +104,33 @@ public class MsgPackWriterTests
     }
 
     [Fact]
+    public void BufferedWriter_ProducesTheSameBytesAcrossBufferBoundaries()
+    {
+        void WriteAll(MsgPackWriter w)
+        {
+            w.WriteArrayHeader(3000);
+            for (int i = 0; i < 3000; i++)
+            {
+                if (i % 97 == 0)
+                    w.Write(new string('é', i)); // some texts larger than any buffer
+                else if (i % 3 == 0)
+                    w.Write(i * 65537);
+                else
+                    w.Write(i % 2 == 0 ? -i : i * 0.5f);
+            }
+        }
+
+        var direct = new MemoryStream();
+        WriteAll(new MsgPackWriter(direct));
+        var buffered = new MemoryStream();
+        var bw = new MsgPackWriter(buffered, buffered: true);
+        WriteAll(bw);
+        Assert.True(buffered.Length < direct.Length); // not all of it has reached the stream yet
+        bw.Flush();
+        Assert.Equal(direct.ToArray(), buffered.ToArray());
+    }
+
+    [Fact]
     public void WriteNullText_IsTheEmptyText()
     {
         Assert.Equal("A0", Hex(w => w.Write((string?)null)));
