@@ -10,6 +10,7 @@ public sealed class AudioClip
     private static int _nextId;
     private float[]? _samples;
     private Action<float[]>? _render;
+    private readonly object _renderLock = new();
 
     private AudioClip(string name, int sampleRate, int sampleCount)
     {
@@ -56,19 +57,25 @@ public sealed class AudioClip
     /// <summary>Whether the samples exist yet.</summary>
     public bool IsRendered => _samples is not null;
 
-    /// <summary>The samples; a deferred clip renders them now (once).</summary>
+    /// <summary>The samples; a deferred clip renders them now (once; safe to call from a loader thread).</summary>
     public float[] Samples
     {
         get
         {
-            if (_samples is null)
+            var samples = Volatile.Read(ref _samples);
+            if (samples is not null)
+                return samples;
+            lock (_renderLock)
             {
-                var s = new float[SampleCount];
-                _render!(s);
-                _render = null;
-                _samples = s;
+                if (_samples is null)
+                {
+                    var s = new float[SampleCount];
+                    _render!(s);
+                    _render = null;
+                    Volatile.Write(ref _samples, s);
+                }
+                return _samples;
             }
-            return _samples;
         }
     }
 

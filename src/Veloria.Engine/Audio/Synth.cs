@@ -33,6 +33,7 @@ public static class Synth
                 return (float)(2 * f - 1) * 0.6f;
             case SynthWave.Noise:
             case SynthWave.HiHat:
+            case SynthWave.Snare:
                 return NextNoise(ref noiseState);
             default:
                 return (float)Math.Sin(f * Math.Tau);
@@ -94,6 +95,14 @@ public static class Synth
                 float kf = f * (1f + 1.6f * MathF.Exp(-t * 38f));
                 phase += kf / sampleRate;
                 return (float)Math.Sin(phase * Math.Tau);
+            }
+            case SynthWave.HiHat:
+            {
+                // First difference of white noise: a cheap high-pass that keeps only the hiss.
+                float white = NextNoise(ref noise);
+                float v = (white - (float)phase2) * 0.5f;
+                phase2 = white;
+                return v;
             }
             case SynthWave.Snare:
             {
