@@ -5,7 +5,8 @@ namespace Veloria.Engine.Input;
 /// <summary>
 /// A finger on the screen; on the desktop the mouse's primary button is the one finger. The object is reused for
 /// every touch, so keep what you need from it rather than the reference's values.
-/// Positions are in canvas units (360×640 reference, origin bottom-left, y up) and in screen pixels (origin top-left).
+/// Positions are in canvas units (360×640 reference, origin bottom-left, y up) and in screen pixels of the game
+/// view (origin bottom-left, y up, as cameras count them).
 /// </summary>
 public sealed class Finger
 {

@@ -54,7 +54,7 @@ public sealed class InputState
 
     // ---------------- Feeding (host side) ----------------
 
-    /// <summary>Reports the pointer: position in canvas units and in screen pixels, and whether the primary button (the finger) is down.</summary>
+    /// <summary>Reports the pointer: position in canvas units and in game-view screen pixels (lower-left origin), and whether the primary button (the finger) is down.</summary>
     public void SetPointer(Vector2 canvasPosition, Vector2 screenPosition, bool down)
     {
         _pointerCanvasStaged = canvasPosition;
@@ -208,7 +208,7 @@ public sealed class InputState
     /// <summary>Pointer position in canvas units (origin bottom-left, y up).</summary>
     public Vector2 PointerPosition { get; private set; }
 
-    /// <summary>Pointer position in screen pixels (origin top-left, y down).</summary>
+    /// <summary>Pointer position in screen pixels of the game view (origin bottom-left, y up, as cameras count them).</summary>
     public Vector2 PointerScreenPosition { get; private set; }
 
     /// <summary>Pointer movement since the previous frame, in canvas units.</summary>
