@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Veloria.Engine.Physics;
 
 /// <summary>
@@ -26,9 +28,25 @@ internal struct ColliderPair
     public readonly bool SameColliders(in ColliderPair other) => A == other.A && B == other.B;
 }
 
-internal sealed class ColliderPairComparer : IComparer<ColliderPair>
+internal static class ColliderPairSort
 {
-    public static readonly ColliderPairComparer Instance = new();
-
-    public int Compare(ColliderPair x, ColliderPair y) => ColliderPair.Compare(x, y);
+    /// <summary>
+    /// Sorts by collider ids. Insertion sort: the lists are short and come out of the solver in nearly the same order
+    /// every step, and unlike <see cref="List{T}.Sort(IComparer{T})"/> it allocates nothing.
+    /// </summary>
+    public static void Sort(List<ColliderPair> list)
+    {
+        var span = CollectionsMarshal.AsSpan(list);
+        for (int i = 1; i < span.Length; i++)
+        {
+            var item = span[i];
+            int j = i - 1;
+            while (j >= 0 && ColliderPair.Compare(span[j], item) > 0)
+            {
+                span[j + 1] = span[j];
+                j--;
+            }
+            span[j + 1] = item;
+        }
+    }
 }

@@ -9,7 +9,7 @@ namespace Veloria.Engine.Physics;
 /// </summary>
 public sealed class Collision
 {
-    private ContactPoint[] _contacts = new ContactPoint[8];
+    private ContactPoint[] _contacts = new ContactPoint[128];
     private int _contactCount;
 
     internal Collision()

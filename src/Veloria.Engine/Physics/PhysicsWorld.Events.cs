@@ -13,8 +13,10 @@ public sealed partial class PhysicsWorld
     private List<ColliderPair> _previousTriggerPairs = new();
     private List<ColliderPair> _contactPairs = new();
     private List<ColliderPair> _previousContactPairs = new();
-    private readonly List<ColliderPair> _contactRecords = new();
-    private readonly List<RawContact> _rawContacts = new();
+    // Sized for a few racers on a fine road mesh (one racer touches some 40 triangles), so that a busy step does not
+    // have to grow them mid-race.
+    private readonly List<ColliderPair> _contactRecords = new(256);
+    private readonly List<RawContact> _rawContacts = new(1024);
     private readonly List<IDynamicTreeProxy> _candidates = new();
     private readonly List<Component> _receivers = new();
     private readonly Collision _collisionA = new();
@@ -79,7 +81,7 @@ public sealed partial class PhysicsWorld
             }
         }
         _candidates.Clear();
-        _triggerPairs.Sort(ColliderPairComparer.Instance);
+        ColliderPairSort.Sort(_triggerPairs);
     }
 
     private static bool Overlaps(Collider c, RigidBodyShape other)
@@ -122,7 +124,7 @@ public sealed partial class PhysicsWorld
         var raw = _world.RawData;
         GatherContacts(raw.ActiveContacts, true);
         GatherContacts(raw.InactiveContacts, false);
-        _contactRecords.Sort(ColliderPairComparer.Instance);
+        ColliderPairSort.Sort(_contactRecords);
         // Merge the records of one collider pair (their contacts stay where they are in the raw buffer).
         for (int i = 0; i < _contactRecords.Count; i++)
         {
@@ -149,7 +151,9 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < contacts.Length; i++)
         {
             ref var cd = ref contacts[i];
-            uint mask = cd.UsageMask & ContactData.MaskContactAll;
+            // Bits 0-3: contacts valid now; bits 4-7: contacts the solver used this step. A sliding body's contacts
+            // are used and then broken by its own motion within the step, so both count.
+            uint mask = (cd.UsageMask | (cd.UsageMask >> 4)) & ContactData.MaskContactAll;
             if (mask == 0)
                 continue;
             if (!_shapeOwners.TryGetValue(cd.Key.Key1, out var s1) || !_shapeOwners.TryGetValue(cd.Key.Key2, out var s2))
