@@ -65,7 +65,13 @@ public sealed class Health : Component
         }
     }
 
-    public void Regeneration(float value) => SetHPAmount(_hpAmount + value);
+    /// <summary>Refills by <paramref name="value"/>; a dead racer stays dead.</summary>
+    public void Regeneration(float value)
+    {
+        if (_hpAmount <= 0)
+            return;
+        SetHPAmount(_hpAmount + value);
+    }
 
     public void SetHPAmount(float value)
     {
