@@ -15,6 +15,7 @@ namespace Veloria.Game.Persistence.Metagen;
 public sealed class MsgPackWriter
 {
     private const int TEXT_CHUNK = 64;
+    private const int FIRST_OUT_SIZE = 128;
     private const int OUT_SIZE = 512;
 
     private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
@@ -40,7 +41,7 @@ public sealed class MsgPackWriter
         if (buffered)
         {
             // Values are put together in the output buffer itself; the scratch arrays are never needed.
-            _out = new byte[OUT_SIZE];
+            _out = new byte[FIRST_OUT_SIZE];
             _head = _text = Array.Empty<byte>();
         }
         else
@@ -74,10 +75,15 @@ public sealed class MsgPackWriter
         return _out.AsSpan(_outLen);
     }
 
-    // A full buffer goes to the stream and is reused, so it never grows with the size of the record; only a single
-    // value larger than the buffer gets one of its own.
+    // The buffer grows to OUT_SIZE; a full buffer then goes to the stream and is reused, so it never grows with the
+    // size of the record. Only a single value larger than the buffer gets one of its own.
     private void MakeRoom(int n)
     {
+        if (_out.Length < OUT_SIZE && _outLen + n <= OUT_SIZE)
+        {
+            Array.Resize(ref _out, Math.Min(OUT_SIZE, Math.Max(_out.Length * 2, _outLen + n)));
+            return;
+        }
         Flush();
         if (_out.Length < n)
             _out = new byte[n];
