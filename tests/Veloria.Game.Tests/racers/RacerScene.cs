@@ -129,6 +129,29 @@ internal sealed class RacerScene : IDisposable
         Context.RivalConfig = (_, t) => Pick(t);
     }
 
+    /// <summary>Gives every vehicle a small registered design (an <see cref="AgentView"/> 1.5 above the racer).</summary>
+    public void UseDesigns()
+    {
+        foreach (var kind in new[] { AgentBehavioursEnum.Car, AgentBehavioursEnum.Boat, AgentBehavioursEnum.Plane })
+        {
+            string name = "Designs/Test" + kind;
+            Runtime.Templates.Register(name, () =>
+            {
+                var n = new Node(name);
+                n.AddComponent<AgentView>()._leaderIdPosition = new Vector3(0, 1.5f, 0);
+                return n;
+            });
+        }
+        VehicleConf Make(Type t)
+        {
+            var c = (VehicleConf)Activator.CreateInstance(t)!;
+            c._view = "Designs/Test" + c.Kind;
+            return c;
+        }
+        Context.PlayerEquippedConfig = Make;
+        Context.RivalConfig = (_, t) => Make(t);
+    }
+
     public void Frames(int count) => Host.Run(count);
 
     public void Seconds(float seconds) => Host.Run((int)MathF.Round(seconds / FRAME));
