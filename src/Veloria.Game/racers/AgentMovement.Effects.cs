@@ -176,11 +176,7 @@ public sealed partial class AgentMovement
         _stopRoutine = null;
     }
 
-    private void PlayChangeVfx()
-    {
-    }
+    private void PlayChangeVfx() => Effects?.PlayChangeVFX();
 
-    private void PlayExplosionVfx(Vector3 position)
-    {
-    }
+    private void PlayExplosionVfx(Vector3 position) => Effects?.PlayExplotionEffectOnPosition(position);
 }

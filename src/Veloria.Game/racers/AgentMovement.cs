@@ -98,6 +98,12 @@ public sealed partial class AgentMovement : Component
 
     public AgentSwitchStates? SwitchStates => _agentSwitchStates;
 
+    /// <summary>Racer-level effects: the vehicle-change puff and the explosion.</summary>
+    public PlayerEffects? Effects { get; private set; }
+
+    /// <summary>The emoji component that shows the win and lose emojis, or null.</summary>
+    public EmojiViewer? EmojiViewer => GetComponent<EmojiViewer>();
+
     public bool NitroIsRunning => _nitroRoutine is { IsRunning: true };
 
     public bool IsBraking => _stopRoutine is { IsRunning: true };
@@ -128,6 +134,7 @@ public sealed partial class AgentMovement : Component
     protected override void Awake()
     {
         Collider = GetComponent<BoxCollider>();
+        Effects = GetComponent<PlayerEffects>();
     }
 
     // ---------------- set-up ----------------
@@ -145,6 +152,7 @@ public sealed partial class AgentMovement : Component
         IsBot = _agentSwitchStates is not null;
         Rigidbody = GetComponent<Rigidbody>() ?? throw new InvalidOperationException($"Racer '{Node.Name}' has no rigid body");
         Collider ??= GetComponent<BoxCollider>();
+        Effects ??= GetComponent<PlayerEffects>();
         Rigidbody.Constraints = WORKING_CONSTRAINTS;
         CreateBehaviours(behaviours);
         GetRigidbodies();

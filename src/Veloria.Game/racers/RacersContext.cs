@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
 using Veloria.Engine.Core;
 using Veloria.Game.Config;
+using Veloria.Game.Presentation;
 
 namespace Veloria.Game.Racers;
 
@@ -50,21 +51,22 @@ public sealed class RacersContext
     /// <summary>The player's racer of the running race.</summary>
     public Func<AgentMovement?> PlayerRacer { get; set; } = static () => null;
 
-    /// <summary>Plays a sound by name (the game's audio manager); silent by default.</summary>
-    public Action<string> PlaySound { get; set; } = static _ => { };
+    /// <summary>Plays a sound by name (the game's audio manager).</summary>
+    public Action<string> PlaySound { get; set; } = static name => AudioManager.instance?.Play(name);
 
     /// <summary>Stops a sound by name.</summary>
-    public Action<string> StopSound { get; set; } = static _ => { };
+    public Action<string> StopSound { get; set; } = static name => AudioManager.instance?.Stop(name);
 
     /// <summary>Vibrates for the given milliseconds at medium amplitude (behind the player's vibration toggle).</summary>
-    public Action<long> Vibrate { get; set; } = static _ => { };
+    public Action<long> Vibrate { get; set; } = static ms => VibrationHelper.AndroidVibrate(ms, VibrationHelper.MEDIUM_AMPLITUDE);
 
     /// <summary>Cancels a running vibration.</summary>
-    public Action CancelVibration { get; set; } = static () => { };
+    public Action CancelVibration { get; set; } = static () => VibrationHelper.Cancel();
 
     /// <summary>
     /// Shows the player's vehicle buttons for these configurations; a press must call the given switch with the
-    /// button's configuration and true. Returns whether buttons are shown.
+    /// button's configuration and true. Returns whether buttons are shown. The buttons view connects itself here
+    /// (<see cref="VehicleButtonsView.ConnectTo"/>); with nothing connected a racer has no buttons.
     /// </summary>
     public Func<VehicleConf[], Action<VehicleConf, bool>, bool> ShowVehicleButtons { get; set; } = static (_, _) => false;
 
