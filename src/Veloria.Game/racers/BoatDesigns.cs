@@ -158,6 +158,7 @@ public static class BoatDesigns
         k.NitroJet(new Vector3(stern + 0.1f, 0f, 0.15f), 1f);
         k.Min = new Vector3(-length * 0.5f - 0.05f, KEEL, -halfWidth - 0.02f);
         k.Max = new Vector3(length * 0.5f + 0.1f, top, halfWidth + 0.02f);
+        k.Lift = -DesignKit.RESTING_HEIGHT - KEEL;
     }
 
     /// <summary>

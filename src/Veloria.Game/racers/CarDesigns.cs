@@ -99,6 +99,7 @@ public static class CarDesigns
         float top = bodyTop + MathF.Max(spec.CabinHeight, 0) + 0.05f;
         k.Min = new Vector3(front - 0.06f, GROUND, -hw - spec.WheelWidth * 0.6f);
         k.Max = new Vector3(back + 0.08f, top + ExtraHeight(s.Shape), hw + spec.WheelWidth * 0.6f);
+        k.Lift = -DesignKit.RESTING_HEIGHT - GROUND;
     }
 
     private static readonly float[] Sides = { -1f, 1f };

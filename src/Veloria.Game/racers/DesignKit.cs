@@ -112,6 +112,15 @@ public sealed class DesignKit
         _nitroJets.Add(flame);
     }
 
+    /// <summary>
+    /// Raises the whole model so the part it stands on (wheels, keel, landing gear) meets the racer collider's
+    /// bottom, <see cref="RESTING_HEIGHT"/> below the racer's origin.
+    /// </summary>
+    public float Lift { get; set; }
+
+    /// <summary>How far below the racer's origin the vehicle stands (half the racer collider's height).</summary>
+    public const float RESTING_HEIGHT = 0.4f;
+
     /// <summary>Assembles the design and returns its root (detached).</summary>
     public Node Finish()
     {
@@ -145,6 +154,14 @@ public sealed class DesignKit
         Effects._freezingCube = cube;
         Effects._explosionIceCube = RacerPresentation.ICE_BURST_TEMPLATE;
 
+        if (Lift != 0f)
+        {
+            var up = new Vector3(0, Lift, 0);
+            foreach (var child in Root.Children)
+                child.LocalPosition += up;
+            Min += up;
+            Max += up;
+        }
         View._leaderIdPosition = new Vector3(0, Max.Y + 0.55f, 0);
         View._centerPosition = centre;
         return Root;

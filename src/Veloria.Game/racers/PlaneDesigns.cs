@@ -9,6 +9,9 @@ public static class PlaneDesigns
     private const float PROP_IDLE = 240f;
     private const float PROP_MOVING = 1500f;
 
+    /// <summary>The lowest point of the landing gear or floats, before the model is lifted.</summary>
+    private const float GEAR_BOTTOM = -0.46f;
+
     public static void Build(DesignKit k)
     {
         var s = k.Skin;
@@ -156,6 +159,7 @@ public static class PlaneDesigns
         k.NitroJet(new Vector3(tail + 0.12f, 0.05f, 0), 1.1f);
         k.Min = new Vector3(nose - 0.12f, -0.48f, -tip - 0.05f);
         k.Max = new Vector3(tail + 0.2f, top, tip + 0.05f);
+        k.Lift = -DesignKit.RESTING_HEIGHT - GEAR_BOTTOM;
     }
 
     private static void Fuselage(MeshBuilder b, float nose, float tail, float radius, Color color) =>

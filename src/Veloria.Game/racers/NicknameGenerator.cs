@@ -1,0 +1,134 @@
+using System.Numerics;
+using Veloria.Engine.Core;
+using Veloria.Engine.Rendering;
+using Veloria.Engine.Ui;
+
+namespace Veloria.Game.Racers;
+
+/// <summary>
+/// The rival's name tag: a pill with the rival's nickname that hangs over the rival on screen. The tag's node is
+/// the anchor point above the rival; its picture lives on the shared name-tag canvas and follows the anchor's
+/// projection by the main camera every frame.
+/// </summary>
+public sealed class NicknameGenerator : Component
+{
+    public const string CANVAS_NAME = "Name Tags";
+    public const float DEFAULT_FONT_SIZE = 15f;
+
+    /// <summary>Where the nicknames come from ("@opponents" nicknames); set by the game's start-up.</summary>
+    public static Func<IReadOnlyList<string>> Nicknames { get; set; } = static () => Array.Empty<string>();
+
+    public Image? _background;
+    public Text? _text;
+    public Node? _view;
+    public Vector2 _defaultBacgkroundSize;
+    public Camera? _camera;
+
+    // Its own generator: the rival's name must not move the race's random numbers.
+    private readonly Random _random = new(104729);
+
+    public string Name => _text?.Value ?? "";
+
+    protected override void Awake()
+    {
+        if (_view is null)
+            BuildTag();
+        _defaultBacgkroundSize = _background?.RectTransform.SizeDelta ?? Vector2.Zero;
+        _camera ??= Camera.Main;
+    }
+
+    protected override void OnEnable() => _view?.SetActive(_text is not null && _text.Value.Length > 0);
+
+    protected override void OnDisable()
+    {
+        if (_text is not null)
+            _text.Value = "";
+        if (_background is not null)
+            _background.RectTransform.SizeDelta = _defaultBacgkroundSize;
+        if (Node.IsAlive(_view))
+            _view!.SetActive(false);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Node.IsAlive(_view) && _view!.Parent?.GetComponent<Canvas>()?.Node.Name == CANVAS_NAME)
+            Destroy(_view);
+    }
+
+    protected override void LateUpdate()
+    {
+        if (_view is null)
+            return;
+        var camera = Component.IsAlive(_camera) ? _camera! : _camera = Camera.Main;
+        bool named = _text is not null && _text.Value.Length > 0;
+        if (camera is null || !named)
+        {
+            _view.SetActive(false);
+            return;
+        }
+        var vp = camera.WorldToViewportPoint(Node.Position);
+        bool inFront = vp.Z > 0.1f;
+        _view.SetActive(inFront);
+        if (inFront)
+            _view.Position = new Vector3(vp.X * Canvas.REFERENCE_WIDTH, vp.Y * Canvas.REFERENCE_HEIGHT, 0);
+    }
+
+    /// <summary>Shows a nickname picked at random from the rivals' list.</summary>
+    public void Generate()
+    {
+        var names = Nicknames();
+        if (names.Count == 0)
+            return;
+        SetName(names[_random.Next(names.Count)]);
+    }
+
+    /// <summary>Shows <paramref name="nickname"/>; the background widens with the text's length.</summary>
+    public void SetName(string nickname)
+    {
+        ArgumentNullException.ThrowIfNull(nickname);
+        if (_text is not null)
+        {
+            _text.Value = nickname;
+            if (_background is not null)
+            {
+                var size = _background.RectTransform.SizeDelta;
+                _background.RectTransform.SizeDelta = new Vector2((_text.FontSize * 0.5f + 0.05f) * nickname.Length, size.Y);
+            }
+        }
+        if (IsActiveAndEnabled)
+            _view?.SetActive(nickname.Length > 0);
+    }
+
+    private void BuildTag()
+    {
+        var canvas = SharedCanvas();
+        var view = UiBuilder.Container(canvas.Node, "Name Tag " + Node.Parent?.Name);
+        view.SetAnchor(AnchorPreset.BottomLeft).SetSize(10, 10).SetPivot(0.5f, 0f);
+        var background = UiBuilder.Panel(view, "Background", Color.Clear).NoRaycast();
+        background.SetAnchor(AnchorPreset.BottomCenter).SetSize(60, 26);
+        background.CornerRadius = 13f;
+        // A little air around the letters, outside the width that follows the name's length.
+        var frame = UiBuilder.Panel(background, "Frame", new Color(0.07f, 0.09f, 0.16f, 0.78f)).NoRaycast();
+        frame.FillParent(-9, 0, -9, 0);
+        frame.CornerRadius = 13f;
+        frame.Node.SetAsFirstSibling();
+        var text = UiBuilder.Text(background, "Nickname", "", DEFAULT_FONT_SIZE, Color.White).AsBold().NoRaycast();
+        text.Wrap = false;
+        text.FillParent();
+        _view = view.Node;
+        _background = background;
+        _text = text;
+        view.Node.SetActive(false);
+    }
+
+    private static Canvas SharedCanvas()
+    {
+        var scene = EngineRuntime.Current.Scenes.ActiveScene;
+        foreach (var root in scene.RootNodes)
+        {
+            if (root.Name == CANVAS_NAME && root.GetComponent<Canvas>() is { } existing)
+                return existing;
+        }
+        return UiBuilder.Canvas(CANVAS_NAME, sortOrder: 1);
+    }
+}

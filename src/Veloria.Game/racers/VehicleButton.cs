@@ -1,0 +1,228 @@
+using System.Collections;
+using System.Numerics;
+using Veloria.Engine;
+using Veloria.Engine.Core;
+using Veloria.Engine.Rendering;
+using Veloria.Engine.Routines;
+using Veloria.Engine.Tweening;
+using Veloria.Engine.Ui;
+using Button = Veloria.Engine.Ui.Button;
+
+namespace Veloria.Game.Racers;
+
+/// <summary>
+/// One vehicle button of the race. It switches on the finger's touch, not on release, and grows while it is the
+/// active vehicle; a grow or shrink reversed half-way continues from where the other stopped.
+/// </summary>
+public sealed class VehicleButton : Component
+{
+    public const string TEMPLATE = "UI/VehicleButton";
+
+    /// <summary>Raised when the button is pressed (pointer down).</summary>
+    public event Action<VehicleButton>? OnClick;
+
+    public Image? iconImage;
+    public Node? activeBorder;
+    public Node? inactiveBorder;
+    public Button? _button;
+
+    /// <summary>The pictogram shown while the item has no icon of its own.</summary>
+    public Node? glyph;
+
+    /// <summary>The key that presses the button on the desktop.</summary>
+    public Text? keyHint;
+
+    public float _activeStateScaleFactor = 1.18f;
+    public Ease _activeStateCurve = Ease.OutBack;
+    public Ease _inactiveStateCurve = Ease.OutQuad;
+    public float _activateTime = 0.2f;
+    public float _inactiveTime = 0.15f;
+
+    private RoutineHandle? _scaleHandle;
+    private RoutineHandle? _unscaleHandle;
+    private bool _scaleInProgress;
+    private bool _unscaleInProgress;
+    private float _currentProgress;
+    private bool _currentState;
+    private bool _initialized;
+
+    public bool IsActiveState => _currentState;
+
+    public bool ScaleInProgress => _scaleInProgress;
+
+    public bool UnscaleInProgress => _unscaleInProgress;
+
+    /// <summary>Progress 0..1 of the running (or last) animation.</summary>
+    public float CurrentProgress => _currentProgress;
+
+    /// <summary>Registers the touch listener (once) and hides the active frame.</summary>
+    public void Init()
+    {
+        if (!_initialized && _button is not null)
+        {
+            _button.OnPointerDown.AddListener(RaiseClick);
+            _initialized = true;
+        }
+        activeBorder?.SetActive(false);
+    }
+
+    /// <summary>Raises <see cref="OnClick"/> as a touch would (the desktop's number keys).</summary>
+    public void Press()
+    {
+        if (_button is null || (_button.IsActiveAndEnabled && _button.IsInteractable()))
+            RaiseClick();
+    }
+
+    public void SetState(bool isActive)
+    {
+        if (isActive == _currentState)
+            return;
+        activeBorder?.SetActive(isActive);
+        inactiveBorder?.SetActive(!isActive);
+        _currentState = isActive;
+        if (isActive)
+            SetActiveState();
+        else
+            SetInactiveState();
+    }
+
+    public void SetIcon(Sprite? sprite)
+    {
+        if (iconImage is null)
+            return;
+        iconImage.Sprite = sprite;
+        iconImage.Node.SetActive(sprite is not null);
+        glyph?.SetActive(sprite is null);
+    }
+
+    public void SetColor(Color color)
+    {
+        if (iconImage is not null)
+            iconImage.Color = color;
+    }
+
+    /// <summary>Draws the pictogram of a vehicle kind (shown while there is no icon sprite).</summary>
+    public void SetKind(AgentBehavioursEnum kind)
+    {
+        if (glyph is not null)
+            VehicleGlyphs.Draw(glyph, kind);
+    }
+
+    public void SetKeyHint(string text)
+    {
+        if (keyHint is null)
+            return;
+        keyHint.Value = text;
+        keyHint.Node.Parent?.SetActive(text.Length > 0);
+    }
+
+    private void RaiseClick() => OnClick?.Invoke(this);
+
+    private void SetActiveState()
+    {
+        if (_scaleInProgress)
+            return;
+        float start = 0f;
+        if (_unscaleInProgress)
+        {
+            StopRoutine(_unscaleHandle);
+            _unscaleInProgress = false;
+            start = 1f - _currentProgress;
+        }
+        else
+        {
+            activeBorder?.SetActive(true);
+        }
+        _scaleInProgress = true;
+        _scaleHandle = StartRoutine(Animate(true, start));
+    }
+
+    private void SetInactiveState()
+    {
+        if (_unscaleInProgress)
+            return;
+        float start = 0f;
+        if (_scaleInProgress)
+        {
+            StopRoutine(_scaleHandle);
+            _scaleInProgress = false;
+            start = 1f - _currentProgress;
+        }
+        else
+        {
+            activeBorder?.SetActive(false);
+        }
+        _unscaleInProgress = true;
+        _unscaleHandle = StartRoutine(Animate(false, start));
+    }
+
+    private IEnumerator Animate(bool grow, float startProgress)
+    {
+        var big = Vector3.One * _activeStateScaleFactor;
+        var from = grow ? Vector3.One : big;
+        var to = grow ? big : Vector3.One;
+        float duration = grow ? _activateTime : _inactiveTime;
+        var curve = grow ? _activeStateCurve : _inactiveStateCurve;
+        float elapsed = startProgress * duration;
+        while (true)
+        {
+            if (elapsed >= duration || duration <= 0f)
+            {
+                _currentProgress = 1f;
+                Node.LocalScale = to;
+                break;
+            }
+            float p = elapsed / duration;
+            _currentProgress = p;
+            Node.LocalScale = Vector3.Lerp(from, to, EaseFunctions.Evaluate(curve, p));
+            yield return null;
+            // Real time: the buttons keep their feel through the slow motion and pauses of the race.
+            elapsed += Time.UnscaledDeltaTime;
+        }
+        if (grow)
+            _scaleInProgress = false;
+        else
+            _unscaleInProgress = false;
+    }
+
+    /// <summary>Builds the detached button template: frames, face, icon, pictogram and key hint (92 × 92).</summary>
+    public static Node Build()
+    {
+        var root = new Node("Vehicle Button");
+        root.AddComponent<RectTransform>().SizeDelta = new Vector2(92, 92);
+        var button = root.AddComponent<VehicleButton>();
+
+        var inactive = UiBuilder.Panel(root, "Inactive Border", new Color(0.05f, 0.08f, 0.15f, 0.28f), radius: 26).NoRaycast();
+        inactive.GetRect().FillParent(-2);
+        var active = UiBuilder.Panel(root, "Active Border", UiPalette.Accent, radius: 30, shadow: true).NoRaycast();
+        active.GetRect().FillParent(-8);
+        active.Outline(3f, Color.White);
+
+        var face = UiBuilder.Panel(root, "Face", Color.White, radius: 22, shadow: true);
+        face.GetRect().FillParent(5);
+        var touch = face.Node.AddComponent<Button>();
+        touch.TargetGraphic = face;
+        touch.PressScale = 0.92f;
+
+        var icon = UiBuilder.Image(face, "Icon", Color.White).SetSize(64, 64).NoRaycast();
+        icon.PreserveAspect = true;
+        icon.Node.SetActive(false);
+        var glyph = UiBuilder.Container(face, "Glyph");
+        glyph.SetAnchor(AnchorPreset.Center).SetSize(64, 64);
+
+        var keyPill = UiBuilder.Panel(root, "Key", UiPalette.Ink, radius: 12).NoRaycast();
+        keyPill.SetAnchor(AnchorPreset.TopLeft).SetSize(26, 26).At(-6, 6);
+        var key = UiBuilder.Text(keyPill, "Label", "", 15, Color.White).AsBold().NoRaycast();
+        key.GetRect().FillParent();
+        keyPill.Node.SetActive(false);
+
+        button.inactiveBorder = inactive.Node;
+        button.activeBorder = active.Node;
+        button._button = touch;
+        button.iconImage = icon;
+        button.glyph = glyph.Node;
+        button.keyHint = key;
+        active.Node.SetActive(false);
+        return root;
+    }
+}

@@ -1,0 +1,79 @@
+using System.Numerics;
+using Veloria.Engine.Core;
+using Veloria.Engine.Rendering;
+using Veloria.Engine.Ui;
+using Button = Veloria.Engine.Ui.Button;
+
+namespace Veloria.Game.Racers;
+
+// The window's template and its registration.
+public sealed partial class VehicleButtonsView
+{
+    /// <summary>Registers the window and button templates.</summary>
+    public static void RegisterTemplates(TemplateRegistry templates)
+    {
+        ArgumentNullException.ThrowIfNull(templates);
+        templates.Register(VehicleButton.TEMPLATE, VehicleButton.Build);
+        templates.Register(TEMPLATE, Build);
+    }
+
+    /// <summary>
+    /// Builds the detached window: a full-screen root (no background) with the button row along the bottom and
+    /// the freeze button on the right. It goes under a canvas; it starts hidden.
+    /// </summary>
+    public static Node Build()
+    {
+        var root = new Node("Vehicle Buttons");
+        root.AddComponent<RectTransform>().Stretch();
+        var view = root.AddComponent<VehicleButtonsView>();
+
+        var row = UiBuilder.Row(root.GetComponent<RectTransform>()!, "Buttons", 22f);
+        row.GetRect().SetAnchor(AnchorPreset.BottomCenter).SetSize(340, 120).At(0, 34);
+        row.ChildAlignment = TextAnchor.MiddleCenter;
+        view.container = row.GetRect();
+
+        var freeze = UiBuilder.Image(root, "Freeze Opponent", Color.FromHex("#4FC3F7"), Sprite.WhiteEllipse);
+        freeze.SetAnchor(AnchorPreset.MiddleRight).SetSize(84, 84).At(-14, -40);
+        freeze.Shadow(3f, 8f);
+        freeze.Outline(4f, Color.White);
+        var button = freeze.Node.AddComponent<Button>();
+        button.TargetGraphic = freeze;
+        freeze.Node.AddComponent<FreezeButtonPulse>();
+        Snowflake(freeze.Node);
+        var tag = UiBuilder.Panel(freeze.Node, "Advert Tag", UiPalette.Accent, radius: 9).NoRaycast();
+        tag.SetAnchor(AnchorPreset.BottomCenter).SetSize(62, 22).At(0, -12);
+        UiBuilder.Text(tag, "Label", "▶ FREEZE", 12, UiPalette.Ink).AsBold().NoRaycast().GetRect().FillParent();
+        freeze.Node.SetActive(false);
+        view.freezeOpponentButton = button;
+
+        root.SetActive(false);
+        return root;
+    }
+
+    /// <summary>Builds the window on its own canvas in the active scene (a race set up without the window framework).</summary>
+    public static VehicleButtonsView CreateOnCanvas(int sortOrder = 5)
+    {
+        var templates = EngineRuntime.Current.Templates;
+        if (!templates.Has(VehicleButton.TEMPLATE))
+            RegisterTemplates(templates);
+        var canvas = UiBuilder.Canvas("Vehicle Buttons Canvas", sortOrder);
+        var window = templates.Instantiate(TEMPLATE, canvas.Node);
+        return window.GetComponent<VehicleButtonsView>()!;
+    }
+
+    private static void Snowflake(Node parent)
+    {
+        for (int i = 0; i < 3; i++)
+        {
+            var arm = UiBuilder.Image(parent, "Arm", Color.White).SetSize(8, 52).NoRaycast();
+            arm.CornerRadius = 4;
+            arm.Node.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, i * MathF.PI / 3f);
+            foreach (float y in new[] { -17f, 17f })
+            {
+                var tip = UiBuilder.Image(arm.Node, "Tip", Color.White, Sprite.WhiteEllipse).SetSize(12, 12).At(0, y).NoRaycast();
+                tip.Node.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 4f);
+            }
+        }
+        UiBuilder.Image(parent, "Core", Color.FromHex("#E1F5FE"), Sprite.WhiteEllipse).SetSize(16, 16).NoRaycast();
+    }
+}
