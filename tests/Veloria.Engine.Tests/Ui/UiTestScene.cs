@@ -20,6 +20,17 @@ internal sealed class UiTestScene : IDisposable
 
     public EngineRuntime Runtime { get; }
 
+    /// <summary>The runtime's content folder (a fresh temporary folder).</summary>
+    public string ContentDirectory => _dir;
+
+    /// <summary>Writes a file under the content folder.</summary>
+    public void WriteContent(string relativePath, string text)
+    {
+        var path = Path.Combine(_dir, relativePath);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(path, text);
+    }
+
     public HeadlessHost Host { get; }
 
     public Canvas Canvas(int sortOrder = 0, string name = "Canvas") => UiBuilder.Canvas(name, sortOrder);
@@ -42,6 +53,14 @@ internal sealed class UiTestScene : IDisposable
     {
         Pointer(p, true);
         Pointer(p, false);
+    }
+
+    /// <summary>Asserts two rectangles agree to within <paramref name="tolerance"/>.</summary>
+    public static void AssertNear(Rect expected, Rect actual, float tolerance = 1e-3f)
+    {
+        Assert.True(MathF.Abs(expected.X - actual.X) <= tolerance && MathF.Abs(expected.Y - actual.Y) <= tolerance
+            && MathF.Abs(expected.Width - actual.Width) <= tolerance && MathF.Abs(expected.Height - actual.Height) <= tolerance,
+            $"Expected {expected}, got {actual}");
     }
 
     public void Dispose()

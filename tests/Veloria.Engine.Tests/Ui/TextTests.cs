@@ -1,0 +1,64 @@
+using Veloria.Engine.Ui;
+
+namespace Veloria.Engine.Tests.Ui;
+
+[Collection("Engine")]
+public sealed class TextTests : IDisposable
+{
+    private readonly UiTestScene _scene = new();
+
+    public void Dispose() => _scene.Dispose();
+
+    /// <summary>Every character is one unit per point of size wide; lines are as high as the size.</summary>
+    private sealed class MonoMeasurer : ITextMeasurer
+    {
+        public float MeasureWidth(ReadOnlySpan<char> text, float fontSize, bool bold) => text.Length * fontSize;
+
+        public float LineHeight(float fontSize) => fontSize;
+    }
+
+    private Text Make(string value, float width, float height, float size)
+    {
+        var text = UiBuilder.Text(_scene.Canvas(), "Text", value, size).SetAnchor(AnchorPreset.Center).SetSize(width, height);
+        return text;
+    }
+
+    [Fact]
+    public void Wrap_BreaksBetweenWords_AndCutsAWordLongerThanTheBox()
+    {
+        var text = Make("aa bbb c dddddddd", 50, 100, 10);
+
+        var layout = text.GetLayout(new MonoMeasurer());
+
+        var lines = layout.Lines.Select(l => layout.Source.Substring(l.Start, l.Length)).ToArray();
+        Assert.Equal(new[] { "aa", "bbb c", "ddddd", "ddd" }, lines);
+    }
+
+    [Fact]
+    public void BestFit_PicksTheLargestSizeThatFits()
+    {
+        var text = Make("abcd", 100, 100, 10);
+        text.Wrap = false;
+        text.BestFit = true;
+        text.MinSize = 5;
+        text.MaxSize = 60;
+
+        Assert.Equal(25f, text.GetLayout(new MonoMeasurer()).FontSize);
+    }
+
+    [Fact]
+    public void LocalizedText_FillsParameters_AndFollowsTheLanguage()
+    {
+        _scene.WriteContent("Localization/en.json", """{ "Level": "Level {[INDEX]}" }""");
+        _scene.WriteContent("Localization/de.json", """{ "Level": "Stufe {[INDEX]}" }""");
+        var text = Make("", 200, 40, 20);
+        var localized = text.Node.AddComponent<LocalizedText>();
+        localized.Term = "Level";
+        localized.SetParameter("INDEX", "7");
+        Assert.Equal("Level 7", text.Value);
+
+        _scene.Runtime.Localization.CurrentLanguage = "de";
+
+        Assert.Equal("Stufe 7", text.Value);
+    }
+}
