@@ -147,6 +147,7 @@ public sealed partial class PhysicsWorld
             rb.SyncedVersion = node.TransformVersion;
             return;
         }
+        rb.SyncedVersion = node.TransformVersion;
 
         // Carry the body there over the step, so the solver sees it sweep through rather than appear.
         var velocity = (targetCom - currentCom) / dt;
@@ -160,6 +161,7 @@ public sealed partial class PhysicsWorld
         body.AngularVelocity = angular.ToJ();
         rb.PreStepVelocity = velocity;
         rb.KinematicMoving = true;
+        rb.KinematicPlacesNode = requested;
         rb.KinematicTargetPosition = pivot;
         rb.KinematicTargetRotation = rotation;
     }
@@ -175,12 +177,17 @@ public sealed partial class PhysicsWorld
             var node = rb.Node;
             if (rb.KinematicMoving)
             {
-                // A kinematic body must not drift on: stop it and place the node exactly where it was sent.
+                // A kinematic body must not drift on: stop it. A requested move also places the node exactly where
+                // it was sent; a body that followed its node leaves the node alone (a moving parent may have carried
+                // the node on since, and the body follows that next step).
                 body.Velocity = JVector.Zero;
                 body.AngularVelocity = JVector.Zero;
                 rb.KinematicMoving = false;
-                node.SetPositionAndRotation(rb.KinematicTargetPosition, rb.KinematicTargetRotation);
-                rb.SyncedVersion = node.TransformVersion;
+                if (rb.KinematicPlacesNode)
+                {
+                    node.SetPositionAndRotation(rb.KinematicTargetPosition, rb.KinematicTargetRotation);
+                    rb.SyncedVersion = node.TransformVersion;
+                }
             }
             else if (!rb.IsKinematic && body.IsActive)
             {

@@ -17,7 +17,7 @@ namespace Veloria.Engine.Physics;
 public sealed partial class PhysicsWorld
 {
     private readonly World _world;
-    private readonly EngineRuntime? _runtime;
+    private readonly EngineRuntime _runtime;
     private readonly uint[] _collisionMatrix = new uint[32];
     private readonly List<Collider> _pendingColliders = new();
     private readonly List<Collider> _staticColliders = new();
@@ -28,9 +28,8 @@ public sealed partial class PhysicsWorld
     private readonly List<Collider> _colliderScratch = new();
     private int _nextColliderId = 1;
     private int _nextBodyIndex = 1;
-    private bool _disposed;
 
-    internal PhysicsWorld(EngineRuntime? runtime)
+    internal PhysicsWorld(EngineRuntime runtime)
     {
         _runtime = runtime;
         Array.Fill(_collisionMatrix, uint.MaxValue);
@@ -45,15 +44,9 @@ public sealed partial class PhysicsWorld
         InitQueries();
     }
 
-    /// <summary>Creates a world not tied to a runtime (benchmarks and tools). Dispatch errors go to the console.</summary>
-    public static PhysicsWorld CreateStandalone() => new(null);
-
-    ~PhysicsWorld()
-    {
-        // The Jitter2 world holds unmanaged buffers (about 1.5 MB); tests create many runtimes.
-        if (!_disposed)
-            _world.Dispose();
-    }
+    // The Jitter2 world holds unmanaged buffers (about 1.5 MB) and a runtime has no end of life of its own (tests
+    // create hundreds): release them with the last reference to this world.
+    ~PhysicsWorld() => _world.Dispose();
 
     /// <summary>Gravity for bodies with <see cref="Rigidbody.UseGravity"/>. Default (0, −9.81, 0).</summary>
     public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
@@ -423,21 +416,5 @@ public sealed partial class PhysicsWorld
         return axes;
     }
 
-    /// <summary>Releases the Jitter2 world. The world is unusable afterwards.</summary>
-    internal void Dispose()
-    {
-        if (_disposed)
-            return;
-        _disposed = true;
-        _world.Dispose();
-        GC.SuppressFinalize(this);
-    }
-
-    private void LogException(Exception e, string where)
-    {
-        if (_runtime is not null)
-            _runtime.LogException(e, where);
-        else
-            Diagnostics.EngineConsole.Error($"Exception in {where}: {e}");
-    }
+    private void LogException(Exception e, string where) => _runtime.LogException(e, where);
 }

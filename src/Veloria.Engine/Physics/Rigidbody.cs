@@ -44,6 +44,7 @@ public sealed partial class Rigidbody : Component
     internal float DampingDrag = -1f;
     internal float DampingAngularDrag = -1f;
     internal bool KinematicMoving;
+    internal bool KinematicPlacesNode;
     internal Vector3 KinematicTargetPosition;
     internal Quaternion KinematicTargetRotation;
 

@@ -30,6 +30,23 @@ public sealed class KinematicAndDeterminismTests
     }
 
     [Fact]
+    public void KinematicPartUnderAMovingRacer_KeepsItsPlace_AndItsShapeFollows()
+    {
+        using var s = new PhysicsTestScene();
+        var racer = s.Body("racer", new Vector3(0, 5, 0), new Vector3(1, 0.6f, 2));
+        racer.UseGravity = false;
+        var part = s.Add("part", new Vector3(0, 1, 0), racer.Node);
+        part.AddComponent<BoxCollider>().Size = new Vector3(0.5f, 0.5f, 0.5f);
+        part.AddComponent<Rigidbody>().IsKinematic = true;
+        racer.Velocity = new Vector3(-5, 0, 0);
+        s.Steps(50);
+        Assert.True(racer.Node.Position.X < -4.9f);
+        VectorAssert.Near(new Vector3(0, 1, 0), part.LocalPosition, 1e-4f);
+        Assert.True(Veloria.Engine.Physics.Physics.Raycast(part.Position + new Vector3(0, 3, 0), -Vector3.UnitY, out var hit, 3f));
+        Assert.Equal("part", hit.Node!.Name);
+    }
+
+    [Fact]
     public void TeleportedBody_FollowsItsNode_AndMovePositionPlacesADynamicBody()
     {
         using var s = new PhysicsTestScene();
