@@ -35,7 +35,9 @@ public sealed class AgentSwitchStates : Component
     public float accelerationValue;
     public float accelerationTime;
 
-    public float _maxStupidDelay = 2.5f;
+    public const float MAX_STUPID_DELAY = 2.5f;
+
+    public float _maxStupidDelay = MAX_STUPID_DELAY;
 
     private readonly SurfaceProbe _probe = new();
     private AgentMovement? _movement;

@@ -8,7 +8,9 @@ namespace Veloria.Game.Racers;
 /// <summary>
 /// Chooses the player's vehicle by the rival's decision table (QA autoplay and simulation). It drives the player's
 /// racer through the same switching call the vehicle buttons use, and does not make the racer a bot: no catch-up,
-/// the player's own speeds. Without <see cref="UseRivalPause"/> it decides after every frame and physics step.
+/// the player's own speeds. Like the rival it thinks again after a frame, a physics step and a pause: by default
+/// the pause of an ordinary rival on a level above difficulty 0. Without a pause the table flips between car and
+/// plane at the top of a wall every frame, so a pause of 0 is for tests of the table only.
 /// </summary>
 public sealed class AutoplayPilot : Component
 {
@@ -17,10 +19,12 @@ public sealed class AutoplayPilot : Component
     private RoutineHandle? _routine;
     private WaitForSeconds? _pause;
 
-    /// <summary>Think only as often as an ordinary rival on a level of <see cref="LevelDifficulty"/>.</summary>
-    public bool UseRivalPause { get; set; }
+    /// <summary>Seconds between two decisions (plus a frame and a physics step); 0 decides every frame.</summary>
+    public float PauseSeconds { get; set; } = SwitchDecision.PauseFor(1f, false, AgentSwitchStates.MAX_STUPID_DELAY);
 
-    public float LevelDifficulty { get; set; }
+    /// <summary>Uses the pause of an ordinary rival on a level of the given difficulty.</summary>
+    public void UseRivalPause(float levelDifficulty) =>
+        PauseSeconds = SwitchDecision.PauseFor(levelDifficulty, false, AgentSwitchStates.MAX_STUPID_DELAY);
 
     /// <summary>Vehicle switches the pilot asked for that changed the vehicle.</summary>
     public int Switches { get; private set; }
@@ -38,7 +42,7 @@ public sealed class AutoplayPilot : Component
     public void Launch()
     {
         _movement ??= GetComponent<AgentMovement>();
-        _pause = UseRivalPause ? new WaitForSeconds(SwitchDecision.PauseFor(LevelDifficulty, false, 2.5f)) : null;
+        _pause = PauseSeconds > 0 ? new WaitForSeconds(PauseSeconds) : null;
         if (_routine is null || _routine.IsDone)
             _routine = StartRoutine(Work());
     }
