@@ -1,0 +1,94 @@
+using Xunit.Abstractions;
+
+namespace Veloria.Desktop.Tests;
+
+/// <summary>
+/// Runs the real executable. The window test needs a display: it is tagged "Display" (run under Xvfb by the CI
+/// script) and, where no display exists, returns early saying so.
+/// </summary>
+public sealed class DesktopSmokeTests : IDisposable
+{
+    private readonly ITestOutputHelper _output;
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "veloria-desktop-" + Guid.NewGuid().ToString("N"));
+
+    public DesktopSmokeTests(ITestOutputHelper output)
+    {
+        _output = output;
+        Directory.CreateDirectory(_dir);
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(_dir, true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    [Fact]
+    [Trait("Category", "Display")]
+    public void EngineCheck_Window_SavesANonBlankScreenshot()
+    {
+        if (!GameProcess.HasDisplay)
+        {
+            _output.WriteLine("SKIPPED: no display (DISPLAY/WAYLAND_DISPLAY unset); run under Xvfb to include this test");
+            return;
+        }
+        string shot = Path.Combine(_dir, "check.png");
+        var (code, stdout, stderr) = GameProcess.Run(new[] { "--engine-check", "--frames", "60", "--screenshot", shot, "--data-dir", Path.Combine(_dir, "data") });
+        _output.WriteLine(stdout + stderr);
+        Assert.Equal(0, code);
+        Assert.True(File.Exists(shot), "no screenshot written");
+        var (w, h, rgba) = PngReader.Read(shot);
+        Assert.Equal((540, 960), (w, h));
+        // A drawn scene has many colours; a blank or single-colour frame has one or two.
+        var colours = new HashSet<int>();
+        for (int i = 0; i < rgba.Length; i += 4 * 7)
+            colours.Add(rgba[i] << 16 | rgba[i + 1] << 8 | rgba[i + 2]);
+        Assert.True(colours.Count > 200, $"only {colours.Count} distinct colours");
+        // The sky at the top is blue-ish, the ground near the bottom is not.
+        int top = (10 * w + w / 2) * 4;
+        Assert.True(rgba[top + 2] > rgba[top], "sky should be bluer than red");
+    }
+
+    [Fact]
+    public void Headless_RunsTheFramesAndExitsCleanly()
+    {
+        var (code, stdout, stderr) = GameProcess.Run(new[] { "--headless", "--engine-check", "--frames", "120", "--data-dir", Path.Combine(_dir, "data") },
+            env =>
+            {
+                env.Remove("DISPLAY");
+                env.Remove("WAYLAND_DISPLAY");
+            });
+        _output.WriteLine(stdout + stderr);
+        Assert.Equal(0, code);
+        Assert.True(File.Exists(Path.Combine(_dir, "data", Veloria.Engine.Storage.PreferencesStore.FILE_NAME)), "preferences should be saved on exit");
+    }
+
+    [Fact]
+    public void Window_WithoutADisplay_SuggestsHeadlessAndFails()
+    {
+        if (!OperatingSystem.IsLinux())
+            return;
+        var (code, _, stderr) = GameProcess.Run(new[] { "--engine-check", "--frames", "5", "--data-dir", Path.Combine(_dir, "data") },
+            env =>
+            {
+                env.Remove("DISPLAY");
+                env.Remove("WAYLAND_DISPLAY");
+            });
+        Assert.Equal(3, code);
+        Assert.Contains("--headless", stderr);
+    }
+
+    [Fact]
+    public void BadArguments_PrintUsageAndFail()
+    {
+        var (code, _, stderr) = GameProcess.Run(new[] { "--frames", "soon" });
+        Assert.Equal(2, code);
+        Assert.Contains("--frames needs a whole number", stderr);
+        Assert.Contains("Usage:", stderr);
+    }
+}

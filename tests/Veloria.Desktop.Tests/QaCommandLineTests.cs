@@ -1,0 +1,61 @@
+namespace Veloria.Desktop.Tests;
+
+public class QaCommandLineTests
+{
+    [Fact]
+    public void Defaults_AreAPortraitWindowRunningUntilQuit()
+    {
+        var q = QaCommandLine.Parse(Array.Empty<string>());
+        Assert.False(q.Headless);
+        Assert.Null(q.Frames);
+        Assert.Equal((540, 960), (q.WindowWidth, q.WindowHeight));
+        Assert.False(q.Simulate);
+    }
+
+    [Fact]
+    public void AllOptions_AreRead()
+    {
+        var q = QaCommandLine.Parse(new[]
+        {
+            "--frames", "60", "--screenshot", "out/shot.PNG", "--data-dir", "d", "--seed", "-7", "--window", "720x1280",
+            "--engine-check", "--level", "42", "--autoplay", "--ads", "fail",
+        });
+        Assert.Equal(60, q.Frames);
+        Assert.Equal("out/shot.PNG", q.ScreenshotPath);
+        Assert.Equal("d", q.DataDirectory);
+        Assert.Equal(-7, q.Seed);
+        Assert.Equal((720, 1280), (q.WindowWidth, q.WindowHeight));
+        Assert.True(q.EngineCheck && q.Autoplay);
+        Assert.Equal(42, q.LevelId);
+        Assert.Equal("fail", q.AdsMode);
+    }
+
+    [Fact]
+    public void Simulate_IsHeadlessAndAutoplayed()
+    {
+        var q = QaCommandLine.Parse(new[] { "simulate", "--levels", "30", "--from-level", "5", "--seed", "3" });
+        Assert.True(q.Simulate && q.Headless && q.Autoplay);
+        Assert.Equal(30, q.SimulateLevels);
+        Assert.Equal(5, q.SimulateFromLevel);
+        Assert.Equal(3, q.Seed);
+    }
+
+    [Theory]
+    [InlineData("--frames needs a whole number", "--frames", "0")]
+    [InlineData("--frames needs a value", "--frames")]
+    [InlineData("--frames needs a value", "--frames", "--headless")]
+    [InlineData("--window needs WIDTHxHEIGHT", "--window", "540by960")]
+    [InlineData("--window needs WIDTHxHEIGHT", "--window", "10x10")]
+    [InlineData("--screenshot needs a .png", "--screenshot", "shot.bmp")]
+    [InlineData("--screenshot needs a window", "--headless", "--screenshot", "a.png")]
+    [InlineData("--ads takes on, off or fail", "--ads", "maybe")]
+    [InlineData("simulate needs --levels", "simulate")]
+    [InlineData("belongs to the simulate verb", "--levels", "3")]
+    [InlineData("Unknown argument '--fast'", "--fast")]
+    [InlineData("--seed needs a whole number", "--seed", "99999999999")]
+    public void BadInput_IsRefusedWithAReason(string reason, params string[] args)
+    {
+        var e = Assert.Throws<QaCommandLineException>(() => QaCommandLine.Parse(args));
+        Assert.Contains(reason, e.Message);
+    }
+}
