@@ -6,7 +6,7 @@ using Button = Veloria.Engine.Ui.Button;
 
 namespace Veloria.Game.Racers;
 
-// The window's template and its registration.
+// The window's template, its registration and its connection to the racers.
 public sealed partial class VehicleButtonsView
 {
     /// <summary>Registers the window and button templates.</summary>
@@ -59,6 +59,33 @@ public sealed partial class VehicleButtonsView
         var canvas = UiBuilder.Canvas("Vehicle Buttons Canvas", sortOrder);
         var window = templates.Instantiate(TEMPLATE, canvas.Node);
         return window.GetComponent<VehicleButtonsView>()!;
+    }
+
+    /// <summary>
+    /// Lets the racers use this window: showing a racer's buttons subscribes its switch (after the show has
+    /// dropped the previous racer's), and the racer highlights and hides its buttons through it.
+    /// </summary>
+    public void ConnectTo(RacersContext racers)
+    {
+        ArgumentNullException.ThrowIfNull(racers);
+        racers.ShowVehicleButtons = (vehicles, onPress) =>
+        {
+            if (!Component.IsAlive(this))
+                return false;
+            Show(vehicles);
+            OnButtonClick += onPress;
+            return true;
+        };
+        racers.SetActiveVehicleButton = configuration =>
+        {
+            if (Component.IsAlive(this))
+                SetCurrentActiveState(configuration);
+        };
+        racers.HideVehicleButtons = () =>
+        {
+            if (Component.IsAlive(this))
+                Hide();
+        };
     }
 
     private static void Snowflake(Node parent)
