@@ -122,7 +122,12 @@ public sealed partial class Rigidbody : Component
     public bool UseGravity
     {
         get => _useGravity;
-        set => _useGravity = value;
+        set
+        {
+            if (value && !_useGravity && Body is not null && !_isKinematic)
+                Body.SetActivationState(true); // a body asleep in mid-air must start to fall
+            _useGravity = value;
+        }
     }
 
     /// <summary>World axes the body may not move along or turn about. Explicit position writes are not restricted.</summary>

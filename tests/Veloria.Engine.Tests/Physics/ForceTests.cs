@@ -121,6 +121,19 @@ public sealed class ForceTests
     }
 
     [Fact]
+    public void BodyAsleepInMidAir_FallsWhenItsGravityIsSwitchedOn()
+    {
+        using var s = new PhysicsTestScene();
+        var rb = s.Body("lamp", new Vector3(0, 10, 0), Vector3.One);
+        rb.UseGravity = false;
+        s.Steps(100);
+        Assert.True(rb.IsSleeping());
+        rb.UseGravity = true;
+        s.Steps(10);
+        Assert.True(rb.Node.Position.Y < 9.9f);
+    }
+
+    [Fact]
     public void Gravity_ChangedAtRunTime_ActsOnTheNextStep()
     {
         using var s = new PhysicsTestScene();

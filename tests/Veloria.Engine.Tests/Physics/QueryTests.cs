@@ -135,7 +135,7 @@ public sealed class QueryTests
         Assert.Equal(0, PhysicsApi.OverlapSphereNonAlloc(inWater, 0.1f, found, LayerMask.GetMask("Water"), QueryTriggerInteraction.Ignore));
         Assert.True(PhysicsApi.CheckSphere(inWater, 0.1f, LayerMask.GetMask("Water")));
         Assert.False(PhysicsApi.CheckSphere(inWater, 0.1f, LayerMask.GetMask("Lava")));
-        // Touching both volumes at their shared face (y = 2 lies 0.5 below the water's bottom... here the road top is y 1).
+        // Halfway between the road's top (y 1) and the water's bottom (y 2): a radius of 0.4 reaches neither, 0.6 both.
         var between = new Vector3(0, 1.5f, 0);
         Assert.Empty(PhysicsApi.OverlapSphere(between, 0.4f, _roadAndWater));
         Assert.Equal(new[] { "road", "water" }, PhysicsApi.OverlapSphere(between, 0.6f, _roadAndWater).Select(c => c.Node.Name));
