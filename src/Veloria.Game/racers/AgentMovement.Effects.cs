@@ -152,6 +152,13 @@ public sealed partial class AgentMovement
         else
             _bonusSpeed = buffBonusValue;
         ReSetupBehaviours();
+        // The bonus counts from now on, on the vehicle in use too (a running nitro hands it over when it ends).
+        foreach (var kind in _behavioursTypes)
+        {
+            var behaviour = _behaviours.Get(kind);
+            if (behaviour is not null && !(behaviour == _behaviour && NitroIsRunning))
+                behaviour.AdditionalMaxSpeed = _bonusSpeed;
+        }
     }
 
     private IEnumerator StopRoutine()

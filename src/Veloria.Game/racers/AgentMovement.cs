@@ -185,8 +185,6 @@ public sealed partial class AgentMovement : Component
                 continue;
             var behaviour = _behaviours.Get(AgentBehavioursEnumExtensions.KindOf(config));
             behaviour?.Setup(Rigidbody, config.Behaviour);
-            if (behaviour is not null && behaviour != _behaviour)
-                behaviour.AdditionalMaxSpeed = _bonusSpeed;
         }
     }
 

@@ -270,9 +270,13 @@ public class AgentMovementTests
         racer.ChangeSpeedBuffValue(3f);
         Assert.Equal(2f, racer.BonusSpeed);
         Assert.Equal(VehicleTuning.Car.maxSpeed + 1f, racer.Behaviour!.DefaultMaxSpeed, 4); // owned buff re-applied
-        // Leaving a behaviour hands it the bonus top speed.
-        racer.SetBehaviour(racer.GetVehicle(AgentBehavioursEnum.Boat)!, true);
+        // The bonus drives the vehicle in use at once, and every other one.
         Assert.Equal(2f, racer.CarBehaviour!.AdditionalMaxSpeed);
+        Assert.Equal(2f, racer.PlaneBehaviour!.AdditionalMaxSpeed);
+        Assert.Equal(VehicleTuning.Car.maxSpeed + 3f, racer.Behaviour.MaxSpeed, 4);
+        racer.SetBehaviour(racer.GetVehicle(AgentBehavioursEnum.Boat)!, true);
+        Assert.Equal(2f, racer.CarBehaviour.AdditionalMaxSpeed);
+        Assert.Equal(2f, racer.Behaviour.AdditionalMaxSpeed);
 
         s.Context.OwnedSpeedBuffBonus = () => null;
         racer.ChangeSpeedBuffValue(3f);
