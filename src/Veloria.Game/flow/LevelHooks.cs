@@ -1,5 +1,8 @@
 using System.Numerics;
+using Veloria.Engine.Core;
 using Veloria.Game.Config;
+using Veloria.Game.Racers;
+using Veloria.Game.Track;
 
 namespace Veloria.Game.Flow;
 
@@ -19,6 +22,18 @@ public static class LevelHooks
 
     /// <summary>Which in-game banner SDK runs; banners stand only when it is not NONE.</summary>
     public static Func<EnumBannerSdk> BannerSdkState = () => EnumBannerSdk.NONE;
+
+    /// <summary>The current level's bot road, or null on a level without an enemy (set by whoever builds the level).</summary>
+    public static Func<Level?> BotRoad = () => null;
+
+    /// <summary>Shows an emoji above a racer: a sad one when the flag is true, a funny one otherwise.</summary>
+    public static Action<AgentMovement, bool> ShowEmoji = (_, _) => { };
+
+    /// <summary>
+    /// Launches the multiplier line on its node for the racer with the level's finish type; the action receives
+    /// the coins won on the line. Returns false when the line already has its racer. Set by the multiplier line.
+    /// </summary>
+    public static Func<Node, AgentMovement, FinishType, Action<int>, bool>? LaunchMultiplierLine;
 
     /// <summary>Plays a sound by name.</summary>
     public static Action<string> PlaySound = _ => { };
@@ -53,6 +68,9 @@ public static class LevelHooks
         LevelNumber = () => 1;
         TutorialCount = () => 0;
         BannerSdkState = () => EnumBannerSdk.NONE;
+        BotRoad = () => null;
+        ShowEmoji = (_, _) => { };
+        LaunchMultiplierLine = null;
         PlaySound = _ => { };
         StopSound = _ => { };
         LocationMusic = () => "InGameBgr";

@@ -16,6 +16,9 @@ public sealed class LevelLayout
     /// <summary>Height of the mud layer and of a lava strip above the road.</summary>
     public const float COVER_HEIGHT = 0.25f;
 
+    /// <summary>Length of the slope at a basin's far end, and how far below the road it starts.</summary>
+    public const float BEACH_LENGTH = 3f, BEACH_DEPTH = 1.2f;
+
     private LevelLayout(float width)
     {
         Width = width;
@@ -108,8 +111,13 @@ public sealed class LevelLayout
                     float depth = s.Depth > 0f ? s.Depth : LevelDataLoader.DEFAULT_BASIN_DEPTH;
                     float top = y - (s.Level ?? LevelDataLoader.DEFAULT_BASIN_LEVEL);
                     float floor = y - depth;
+                    // The far bank is a wall up to a shallow shelf, then a short beach up to the road: a floating
+                    // boat glides out, while anything on the floor stays behind the wall.
+                    float beach = MathF.Min(BEACH_LENGTH, s.Length / 3f);
+                    float shelf = y - MathF.Min(BEACH_DEPTH, depth);
                     Ground.Add(new Vector2(start, floor));
-                    Ground.Add(new Vector2(end, floor));
+                    Ground.Add(new Vector2(end - beach, floor));
+                    Ground.Add(new Vector2(end - beach, shelf));
                     Ground.Add(new Vector2(end, y));
                     Surface.Add(new Vector2(start, top));
                     Surface.Add(new Vector2(end, top));

@@ -1,0 +1,14 @@
+namespace Veloria.Game.Flow;
+
+/// <summary>How the player's racer is driven in a race set up without the game around it.</summary>
+public enum RaceMode
+{
+    /// <summary>A person presses the vehicle buttons (or nobody does).</summary>
+    Manual,
+    /// <summary>The player's vehicle is chosen by the rival's decision table.</summary>
+    Autoplay,
+    /// <summary>The player keeps its starting vehicle all race.</summary>
+    NeverSwitch,
+    /// <summary>The player stays on its spawn point: the bot races alone (its own time on the level).</summary>
+    BotAlone,
+}

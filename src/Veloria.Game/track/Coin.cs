@@ -1,0 +1,153 @@
+using System.Collections;
+using System.Numerics;
+using Veloria.Engine;
+using Veloria.Engine.Core;
+using Veloria.Engine.Physics;
+using Veloria.Engine.Rendering;
+using Veloria.Game.Flow;
+using Veloria.Game.Racers;
+
+namespace Veloria.Game.Track;
+
+/// <summary>
+/// A coin on the road. It is counted the moment a racer drives through it (for the player, through the road's
+/// collect callback; for the bot it just vanishes), then hops up and disappears. Coins flying to the counter from
+/// the interface use <see cref="MoveToCounter"/>.
+/// </summary>
+public sealed class Coin : Component
+{
+    public const string TEMPLATE = "Coin";
+
+    /// <summary>Seconds of the pick-up hop.</summary>
+    public const float HOP_TIME = 0.3f;
+
+    /// <summary>How high the hop goes.</summary>
+    public const float HOP_HEIGHT = 2.5f;
+
+    /// <summary>Spin during the hop, degrees per second about the world forward axis.</summary>
+    public const float HOP_SPIN = 480f;
+
+    /// <summary>Seconds of the flight to the counter.</summary>
+    public const float FLIGHT_TIME = 0.5f;
+
+    /// <summary>Where the flight ends when no counter reports its position (top right of the screen).</summary>
+    public static readonly Vector3 DefaultCounterViewport = new(0.88f, 0.95f, 0f);
+
+    /// <summary>Raised with <see cref="amount"/> when the coin is collected.</summary>
+    public event Action<int>? OnCollect;
+
+    public int amount = 1;
+
+    /// <summary>Lower bound of the spin during the flight to the counter, degrees per update.</summary>
+    public float _minSpeed = 1f;
+
+    /// <summary>Upper bound of that spin.</summary>
+    public float _maxSpeed = 10f;
+
+    /// <summary>Idle spin about the world up axis, degrees per frame.</summary>
+    public float _rotateSpeed = 3f;
+
+    /// <summary>Height profile of the pick-up hop on 0..1.</summary>
+    public Func<float, float> _jumpCurve = t => 1f - (1f - t) * (1f - t);
+
+    /// <summary>Optional shadow object; left as it is.</summary>
+    public Node? _shadow;
+
+    /// <summary>Effect template spawned where the coin is picked up, or null.</summary>
+    public string? _pickUpVFX = CoinTemplate.PICK_UP_EFFECT;
+
+    /// <summary>Reference point for the flight depth when not flying over the interface.</summary>
+    public Vector3 _startPos;
+
+    /// <summary>Kept with the coin's settings; the behaviour does not read it.</summary>
+    public float _timeScale = 5f;
+
+    public bool isCollected;
+
+    private bool _spinning = true;
+
+    public void SetRotateSpeed(float value) => _rotateSpeed = value;
+
+    /// <summary>How many handlers are subscribed (the road subscribes its callback exactly once).</summary>
+    internal int CollectHandlerCount => OnCollect?.GetInvocationList().Length ?? 0;
+
+    protected override void Update()
+    {
+        if (_spinning)
+            Node.Rotate(new Vector3(0f, _rotateSpeed, 0f), worldSpace: true);
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (isCollected)
+            return;
+        var racer = other.Node.GetComponent<AgentMovement>() ?? other.AttachedRigidbody?.Node.GetComponent<AgentMovement>();
+        if (racer == null)
+            return;
+        isCollected = true;
+        if (!racer.IsBot)
+            LevelHooks.PlaySound("Coin");
+        StartRoutine(Hop());
+        SpawnEffect();
+        OnCollect?.Invoke(amount);
+    }
+
+    private IEnumerator Hop()
+    {
+        var start = Node.Position;
+        float elapsed = 0f;
+        while (elapsed < HOP_TIME)
+        {
+            float t = elapsed / HOP_TIME;
+            Node.Position = start + new Vector3(0f, MathUtil.LerpUnclamped(0f, HOP_HEIGHT, _jumpCurve(t)), 0f);
+            Node.Rotate(new Vector3(0f, 0f, HOP_SPIN * Time.DeltaTime), worldSpace: true);
+            yield return null;
+            elapsed += Time.DeltaTime;
+        }
+        Destroy(Node);
+    }
+
+    private void SpawnEffect()
+    {
+        if (_pickUpVFX == null || !EngineRuntime.Current.Templates.Has(_pickUpVFX))
+            return;
+        var fx = EngineRuntime.Current.Templates.Instantiate(_pickUpVFX, Node.Position, Quaternion.Identity, Node.Parent);
+        fx.GetComponentInChildren<ParticleSystem>()?.Play();
+        Destroy(fx, 2f);
+    }
+
+    /// <summary>Flies the coin to the coin counter, then counts it ("Coin", <see cref="OnCollect"/>) and destroys it.</summary>
+    public void MoveToCounter(bool overUI) => StartRoutine(Flight(overUI));
+
+    private IEnumerator Flight(bool overUI)
+    {
+        _spinning = false;
+        var camera = Camera.Main;
+        if (camera == null)
+        {
+            Finish();
+            yield break;
+        }
+        var start = camera.WorldToViewportPoint(Node.Position);
+        float depth = overUI ? start.Z : MathF.Abs(_startPos.Z - camera.Node.Position.Z);
+        float spin = Rng.Range(_minSpeed, _maxSpeed);
+        yield return Util.Tween.Run(FLIGHT_TIME, t =>
+        {
+            var target = LevelHooks.CoinCounterViewportPosition() ?? DefaultCounterViewport;
+            var from = camera.ViewportToWorldPoint(start);
+            var to = camera.ViewportToWorldPoint(new Vector3(target.X, target.Y, depth));
+            Node.Position = Vector3.Lerp(from, to, EaseInOutQuad(t));
+            Node.Rotate(new Vector3(spin, 0f, 0f), worldSpace: true);
+        });
+        Finish();
+    }
+
+    private void Finish()
+    {
+        LevelHooks.PlaySound("Coin");
+        OnCollect?.Invoke(amount);
+        Destroy(Node);
+    }
+
+    private static float EaseInOutQuad(float t) => t < 0.5f ? 2f * t * t : 1f - MathF.Pow(-2f * t + 2f, 2f) / 2f;
+}

@@ -1,0 +1,276 @@
+using System.Globalization;
+using System.Numerics;
+using Veloria.Engine.Core;
+using Veloria.Engine.Diagnostics;
+using Veloria.Engine.Physics;
+using Veloria.Engine.Rendering;
+using Veloria.Game.Flow;
+
+namespace Veloria.Game.Track;
+
+/// <summary>
+/// Turns level data into a road template: a root carrying the <see cref="Level"/>, its spawn, finish and banner
+/// nodes, the ground (drawn, and solid on "Road"), basins (triggers on "Water" and "Lava"), mud, walls, ceilings,
+/// coin spawners along their paths, and anchors for keys, nitro and hazards. Registered as the resolver of
+/// "Levels/Level{ID}" for every level file among the packaged resources.
+/// </summary>
+public static class LevelBuilder
+{
+    /// <summary>
+    /// Builders for placed objects, by kind: "key", "nitro" and the hazard types. Each gets the anchor node, already
+    /// at its place on the road, and the placement's data. Kinds without a builder keep an empty anchor.
+    /// </summary>
+    public static readonly Dictionary<string, Action<Node, LevelPlacementData>> Placements = new(StringComparer.Ordinal);
+
+    /// <summary>Adds the burning behaviour to a lava basin or strip node (set by the hazards); null leaves lava harmless.</summary>
+    public static Action<Node, LevelVolume>? LavaComponents;
+
+    public static readonly Color WaterColour = new(0.2f, 0.55f, 0.95f, 0.72f);
+    public static readonly Color LavaColour = new(1f, 0.38f, 0.05f);
+    public static readonly Color MudColour = new(0.36f, 0.24f, 0.14f);
+    public static readonly Color WallColour = new(0.78f, 0.36f, 0.26f);
+    public static readonly Color CeilingColour = new(0.5f, 0.5f, 0.56f);
+
+    private static readonly Material SolidMaterial = Material.Lit(Color.White, "Level");
+    private static readonly Material WaterMaterial = Material.Lit(WaterColour, "Level Water");
+    private static readonly Material LavaMaterial = Material.Unlit(LavaColour, "Level Lava");
+
+    /// <summary>Resolves "Levels/Level{ID}" to a builder when the level file exists.</summary>
+    public static void Register(TemplateRegistry templates) => templates.AddResolver(Resolve);
+
+    private static Func<Node>? Resolve(string name)
+    {
+        if (!name.StartsWith(LevelSettings.LEVEL_TEMPLATE_PREFIX, StringComparison.Ordinal))
+            return null;
+        var digits = name[LevelSettings.LEVEL_TEMPLATE_PREFIX.Length..];
+        if (!int.TryParse(digits, NumberStyles.None, CultureInfo.InvariantCulture, out int id)
+            || digits != id.ToString(CultureInfo.InvariantCulture) || !LevelDataLoader.Exists(id))
+            return null;
+        return () => Build(LevelDataLoader.Load(id));
+    }
+
+    /// <summary>A detached road for the level data.</summary>
+    public static Node Build(LevelData data)
+    {
+        var layout = LevelLayout.Compute(data);
+        var root = new Node("Level" + data.Id.ToString(CultureInfo.InvariantCulture));
+        float w = data.RoadWidth;
+
+        var spawn = Child(root, "Spawn", P(layout.SpawnD, layout.SurfaceHeight(layout.SpawnD) + 2f, 0f));
+        var finish = Child(root, "Finish", P(layout.FinishD, layout.SurfaceHeight(layout.FinishD), 0f));
+        var banners = BuildBanners(root, layout);
+
+        var ground = Child(root, "Ground", Vector3.Zero);
+        ground.Layer = LayerMask.ROAD;
+        AddRenderer(ground, RoadMeshes.BuildGround(layout), SolidMaterial);
+        var (vertices, triangles) = RoadMeshes.BuildGroundCollider(layout);
+        ground.AddComponent<MeshCollider>().SetMesh(vertices, triangles);
+        AddRenderer(Child(root, "Markings", Vector3.Zero), RoadMeshes.BuildMarkings(layout), SolidMaterial);
+
+        var segments = Child(root, "Segments", Vector3.Zero);
+        foreach (var v in layout.Volumes)
+            BuildVolume(segments, v, w);
+
+        var coins = Child(root, "Coins", Vector3.Zero);
+        for (int i = 0; i < data.Coins.Count; i++)
+            BuildCoinLine(coins, "CoinPath " + i, data.Coins[i], layout);
+
+        BuildPlacements(Child(root, "Keys", Vector3.Zero), "key", data.Keys, layout);
+        BuildPlacements(Child(root, "Nitro", Vector3.Zero), "nitro", data.Nitro, layout);
+        BuildPlacements(Child(root, "Hazards", Vector3.Zero), null, data.Hazards, layout);
+
+        var level = root.AddComponent<Level>();
+        level.SetPoints(spawn, finish, banners);
+        level.Data = data;
+        return root;
+    }
+
+    private static void BuildVolume(Node parent, LevelVolume v, float w)
+    {
+        var name = v.Kind + " " + v.SegmentIndex.ToString(CultureInfo.InvariantCulture);
+        var centre = P((v.D0 + v.D1) / 2f, (v.Y0 + v.Y1) / 2f, 0f);
+        var size = new Vector3(v.Length, v.Height, w);
+        var node = Child(parent, name, centre);
+        switch (v.Kind)
+        {
+            case LevelVolumeKind.Water:
+            case LevelVolumeKind.Lava:
+            {
+                node.Layer = v.Kind == LevelVolumeKind.Water ? LayerMask.WATER : LayerMask.LAVA;
+                var box = node.AddComponent<BoxCollider>();
+                box.Size = size;
+                box.IsTrigger = true;
+                // Inset a hair so the surface does not flicker against the basin's banks.
+                var look = Primitives.Box(new Vector3(v.Length - 0.04f, v.Height, w - 0.04f), Color.White, name);
+                AddRenderer(node, look, v.Kind == LevelVolumeKind.Water ? WaterMaterial : LavaMaterial);
+                if (v.Kind == LevelVolumeKind.Lava)
+                    LavaComponents?.Invoke(node, v);
+                break;
+            }
+            case LevelVolumeKind.LavaRoad:
+            {
+                node.Layer = LayerMask.LAVA;
+                var box = node.AddComponent<BoxCollider>();
+                box.Size = size;
+                box.IsTrigger = true;
+                AddRenderer(node, Primitives.Box(new Vector3(v.Length, 0.06f, w - 0.1f), Color.White, name), LavaMaterial,
+                    new Vector3(0f, -v.Height / 2f + 0.08f, 0f));
+                LavaComponents?.Invoke(node, v);
+                break;
+            }
+            case LevelVolumeKind.Dirt:
+            {
+                var box = node.AddComponent<BoxCollider>();
+                box.Size = size;
+                box.IsTrigger = true;
+                var surface = AddRenderer(node, MudSurface(v.Length, w - 0.1f), SolidMaterial,
+                    new Vector3(0f, -v.Height / 2f + 0.12f, 0f));
+                node.AddComponent<MeshDeformer>().SetSurface(surface);
+                break;
+            }
+            case LevelVolumeKind.Wall:
+            {
+                node.Layer = LayerMask.ROAD;
+                node.AddComponent<BoxCollider>().Size = size;
+                var b = new MeshBuilder();
+                Primitives.AddBox(b, Vector3.Zero, size, WallColour);
+                // Mortar lines so the wall reads as a wall at a distance.
+                for (float y = -v.Height / 2f + 0.5f; y < v.Height / 2f; y += 0.5f)
+                    Primitives.AddBox(b, new Vector3(0f, y, 0f), new Vector3(v.Length + 0.02f, 0.05f, w + 0.02f), new Color(0.9f, 0.85f, 0.78f));
+                AddRenderer(node, b.Build(name), SolidMaterial);
+                break;
+            }
+            case LevelVolumeKind.Ceiling:
+            {
+                node.Layer = LayerMask.ROAD;
+                node.AddComponent<BoxCollider>().Size = size;
+                var b = new MeshBuilder();
+                Primitives.AddBox(b, Vector3.Zero, new Vector3(v.Length, v.Height, w + 0.6f), CeilingColour);
+                // Pillars stand outside the road, so they never touch a racer.
+                const float pillarHeight = 3f;
+                for (float x = -v.Length / 2f + 0.3f; x <= v.Length / 2f; x += 5f)
+                    foreach (float z in new[] { w / 2f + 0.25f, -w / 2f - 0.25f })
+                        Primitives.AddBox(b, new Vector3(x, -v.Height / 2f - pillarHeight / 2f, z), new Vector3(0.4f, pillarHeight, 0.3f), CeilingColour);
+                AddRenderer(node, b.Build(name), SolidMaterial);
+                break;
+            }
+        }
+    }
+
+    private static Mesh MudSurface(float length, float width)
+    {
+        // A fine grid (render only) so the deformer has vertices to press.
+        int nx = Math.Max(2, (int)(length / 0.5f)), nz = 4;
+        var b = new MeshBuilder();
+        for (int j = 0; j <= nz; j++)
+            for (int i = 0; i <= nx; i++)
+            {
+                float x = -length / 2f + length * i / nx, z = -width / 2f + width * j / nz;
+                float bump = 0.04f * MathF.Sin(i * 1.7f + j * 2.3f);
+                b.AddVertex(new Vector3(x, bump, z), Vector3.UnitY, new Vector2((float)i / nx, (float)j / nz),
+                    (i + j) % 3 == 0 ? MudColour * 0.85f : MudColour);
+            }
+        for (int j = 0; j < nz; j++)
+            for (int i = 0; i < nx; i++)
+            {
+                int a = j * (nx + 1) + i, c = a + nx + 1;
+                b.AddTriangleFacing(a, c, c + 1, Vector3.UnitY);
+                b.AddTriangleFacing(a, c + 1, a + 1, Vector3.UnitY);
+            }
+        return b.Build("Mud");
+    }
+
+    private static Node BuildBanners(Node root, LevelLayout layout)
+    {
+        var banners = new Node("Banners");
+        banners.SetParent(root, false);
+        float z = -(layout.Width / 2f + 1.4f);
+        var b = new MeshBuilder();
+        for (float d = 40f; d < layout.FinishD - 20f; d += 120f)
+        {
+            float y = layout.GroundHeight(d);
+            Primitives.AddBox(b, new Vector3(-d, y + 1f, z), new Vector3(0.15f, 2f, 0.15f), new Color(0.3f, 0.3f, 0.32f));
+            Primitives.AddBox(b, new Vector3(-d, y + 2.4f, z), new Vector3(3.2f, 1.4f, 0.1f), new Color(0.98f, 0.98f, 0.98f));
+            Primitives.AddBox(b, new Vector3(-d, y + 2.4f, z + 0.06f), new Vector3(2.8f, 1.0f, 0.02f), new Color(0.2f, 0.5f, 0.95f));
+        }
+        AddRenderer(banners, b.Build("Banners"), SolidMaterial);
+        banners.SetActive(false);
+        return banners;
+    }
+
+    private static void BuildCoinLine(Node parent, string name, LevelCoinLineData line, LevelLayout layout)
+    {
+        var points = new List<Vector3>();
+        if (line.Points is { Count: > 0 } explicitPoints)
+        {
+            foreach (var p in explicitPoints)
+                points.Add(P(p[0], layout.SurfaceHeight(p[0]) + p[1], p[2]));
+        }
+        else
+        {
+            float from = line.From!.Value, to = line.To!.Value;
+            var ds = new List<float> { from };
+            if (line.Arc > 0f)
+                for (float d = from + 1f; d < to; d += 1f)
+                    ds.Add(d);
+            else
+                foreach (var s in layout.Surface)
+                    if (s.X > from && s.X < to && s.X != ds[^1])
+                        ds.Add(s.X);
+            ds.Add(to);
+            foreach (float d in ds)
+            {
+                float t = (d - from) / (to - from);
+                float arc = line.Arc * MathF.Sin(MathF.PI * t);
+                points.Add(P(d, layout.SurfaceHeight(d) + line.Height + arc, line.Z));
+            }
+        }
+        var node = Child(parent, name, Vector3.Zero);
+        node.AddComponent<PathCurve>().SetPoints(points);
+        var spawner = node.AddComponent<CoinsCurveSpawner>();
+        spawner.spawnInterval = line.Interval;
+        if (line.Extra != null)
+        {
+            spawner.addSpawns = new Vector3[line.Extra.Count];
+            for (int i = 0; i < line.Extra.Count; i++)
+                spawner.addSpawns[i] = new Vector3(line.Extra[i][0], line.Extra[i][1], line.Extra[i][2]);
+        }
+    }
+
+    private static void BuildPlacements(Node parent, string? kind, List<LevelPlacementData> list, LevelLayout layout)
+    {
+        for (int i = 0; i < list.Count; i++)
+        {
+            var p = list[i];
+            var k = kind ?? p.Type!;
+            var anchor = Child(parent, k + " " + i.ToString(CultureInfo.InvariantCulture), P(p.At, layout.SurfaceHeight(p.At) + p.Height, p.Z));
+            if (Placements.TryGetValue(k, out var build))
+                build(anchor, p);
+            else
+                EngineConsole.Warning("No builder for the level object \"" + k + "\"; its anchor stays empty.");
+        }
+    }
+
+    private static Vector3 P(float d, float y, float z) => new(-d, y, z);
+
+    private static Node Child(Node parent, string name, Vector3 localPosition)
+    {
+        var node = new Node(name) { LocalPosition = localPosition };
+        node.SetParent(parent, false);
+        return node;
+    }
+
+    private static MeshRenderer AddRenderer(Node node, Mesh mesh, Material material, Vector3? offset = null)
+    {
+        var target = node;
+        if (offset is { } o)
+        {
+            target = new Node(node.Name + " View") { LocalPosition = o };
+            target.SetParent(node, false);
+        }
+        var r = target.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.SharedMaterial = material;
+        return r;
+    }
+}

@@ -1,0 +1,205 @@
+using System.Globalization;
+using Veloria.Engine.Core;
+using Veloria.Engine.Diagnostics;
+using Veloria.Engine.Hosting;
+using Veloria.Game;
+using Veloria.Game.Flow;
+
+namespace Veloria.Tools;
+
+/// <summary>
+/// Plays catalogue levels headless: with autoplay (the player's vehicle chosen by the rival's decision table),
+/// with a player who never switches, and with the bot alone on the road, and reports per level whether the player
+/// finished, the race seconds, the bot's time and the switches, then a summary over the levels after the tutorial.
+/// </summary>
+public sealed class LevelCheckCommand : IToolCommand
+{
+    /// <summary>Frame length of the simulation, as the game's headless host uses.</summary>
+    public const float FRAME = 1f / 60f;
+
+    public string Name => "level-check";
+
+    public string Usage => "[--level ID] [--seed N] [--limit SECONDS] [--trace MODE]   play catalogue levels headless and report how they race";
+
+    public int Run(string[] args, TextWriter output, TextWriter error)
+    {
+        int? only = null;
+        int seed = 12345;
+        float limit = 150f;
+        RaceMode? trace = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--trace" && i + 1 < args.Length && Enum.TryParse<RaceMode>(args[i + 1], true, out var t))
+            {
+                trace = t;
+                i++;
+                continue;
+            }
+            if (args[i] == "--level" && i + 1 < args.Length && int.TryParse(args[i + 1], out var id))
+                only = id;
+            else if (args[i] == "--seed" && i + 1 < args.Length && int.TryParse(args[i + 1], out var s))
+                seed = s;
+            else if (args[i] == "--limit" && i + 1 < args.Length && float.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out var l))
+                limit = l;
+            else
+            {
+                error.WriteLine("usage: level-check " + Usage);
+                return 1;
+            }
+            i++;
+        }
+
+        var dataDir = Path.Combine(Path.GetTempPath(), "veloria-level-check-" + Environment.ProcessId);
+        Directory.CreateDirectory(dataDir);
+        EngineRuntime.Create(new EngineOptions { DataDirectory = dataDir, DeviceId = "level-check", Seed = seed });
+        var levels = LevelSettings.Load();
+        var ids = levels.GetAllLevelsID();
+        if (only is { } o)
+        {
+            if (!levels.HasLevel(o))
+            {
+                error.WriteLine("level-check: level " + o + " is not in the catalogue");
+                return 1;
+            }
+            ids = new List<int> { o };
+        }
+        var tutorial = levels.GetTutorialLevelsID();
+
+        output.WriteLine("level  kind     enemy  autoplay                      bot alone   never switch");
+        var rows = new List<Row>();
+        foreach (var id in ids)
+        {
+            var info = levels.GetLevelByID(id);
+            var auto = Play(id, RaceMode.Autoplay, seed, limit, dataDir, trace == RaceMode.Autoplay ? output : null);
+            var never = Play(id, RaceMode.NeverSwitch, seed, limit, dataDir, trace == RaceMode.NeverSwitch ? output : null);
+            var alone = info.WithoutEnemy ? null : Play(id, RaceMode.BotAlone, seed, limit, dataDir, trace == RaceMode.BotAlone ? output : null);
+            var row = new Row(id, Kind(info, tutorial.Contains(id)), info.WithoutEnemy, auto, never, alone);
+            rows.Add(row);
+            output.WriteLine(row.Format());
+        }
+        output.WriteLine();
+        WriteSummary(rows, output);
+        try
+        {
+            Directory.Delete(dataDir, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+        bool allFinish = rows.All(r => r.Auto.PlayerFinished);
+        return allFinish ? 0 : 3;
+    }
+
+    private static string Kind(LevelPackItem info, bool tutorial) =>
+        tutorial ? "tutorial" : info.IsBossLevel ? "boss" : info.IsBonus ? "bonus" : "game";
+
+    /// <summary>Plays one race in a fresh runtime and returns what happened.</summary>
+    public static RaceOutcome Play(int levelId, RaceMode mode, int seed, float limit, string dataDir, TextWriter? trace = null)
+    {
+        var runtime = EngineRuntime.Create(new EngineOptions { DataDirectory = dataDir, DeviceId = "level-check", Seed = seed });
+        GameEntry.RegisterTemplates(runtime.Templates);
+        var levels = LevelSettings.Load();
+        RaceDirector? director = null;
+        runtime.Scenes.Register("level-check", scene =>
+        {
+            var setup = GameEntry.CreateRace(scene, levels, mode);
+            director = setup.Node.AddComponent<RaceDirector>();
+            director.Setup = setup;
+            director.LevelId = levelId;
+            director.TimeLimit = limit;
+        });
+        runtime.Scenes.LoadScene("level-check");
+        var host = new HeadlessHost(runtime, FRAME);
+        float nextTrace = 0f;
+        host.RunUntil(() =>
+        {
+            if (trace != null && director?.Setup is { } s && s.RaceTime >= nextTrace && s.GameIsOn)
+            {
+                nextTrace = s.RaceTime + 0.5f;
+                Trace(trace, s);
+            }
+            return director is { IsDone: true };
+        }, (long)((limit + 30f) / FRAME));
+        var result = director?.Setup.Result;
+        var outcome = new RaceOutcome(result, runtime.ExceptionCount);
+        runtime.Shutdown();
+        return outcome;
+    }
+
+    private static void Trace(TextWriter w, RaceSetup s)
+    {
+        foreach (var racer in new[] { s.Player, s.Bot })
+        {
+            if (racer == null)
+                continue;
+            var p = racer.Node.Position;
+            var v = racer.Rigidbody.Velocity;
+            w.WriteLine(string.Format(CultureInfo.InvariantCulture, "  {0,6:0.0}s {1,-6} x {2,7:0.0} y {3,5:0.0} z {4,5:0.0} v ({5,5:0.0},{6,5:0.0}) {7} water {8} dirt {9}",
+                s.RaceTime, racer.IsBot ? "bot" : "player", p.X, p.Y, p.Z, v.X, v.Y, racer.CurrentKind, racer.Behaviour?.IsInWater, racer.Behaviour?.IsInDirt));
+        }
+    }
+
+    private static void WriteSummary(List<Row> rows, TextWriter output)
+    {
+        var after = rows.Where(r => r.Kind != "tutorial").ToList();
+        var ordinary = after.Where(r => !r.WithoutEnemy && r.Kind != "boss").ToList();
+        var boss = after.Where(r => r.Kind == "boss").ToList();
+        var solo = after.Where(r => r.WithoutEnemy).ToList();
+        int finished = rows.Count(r => r.Auto.PlayerFinished);
+        output.WriteLine($"finished with autoplay: {finished}/{rows.Count} levels");
+        var times = rows.Where(r => r.Auto.PlayerFinished).Select(r => r.Auto.PlayerTime).ToList();
+        if (times.Count > 0)
+            output.WriteLine(string.Format(CultureInfo.InvariantCulture, "autoplay race seconds: {0:0.0} .. {1:0.0} (mean {2:0.0}); outside 25-60 s: {3}",
+                times.Min(), times.Max(), times.Average(), string.Join(" ", rows.Where(r => r.Auto.PlayerFinished && (r.Auto.PlayerTime < 25f || r.Auto.PlayerTime > 60f)).Select(r => r.Id))));
+        if (ordinary.Count > 0)
+        {
+            int wins = ordinary.Count(r => r.Auto.Winner == RaceWinner.Player);
+            output.WriteLine($"after the tutorial, against an ordinary bot: autoplay wins {wins}/{ordinary.Count} ({100.0 * wins / ordinary.Count:0}%)");
+            int neverLoses = ordinary.Count(r => r.Never.Winner != RaceWinner.Player);
+            output.WriteLine($"after the tutorial, against an ordinary bot: never-switch loses {neverLoses}/{ordinary.Count} ({100.0 * neverLoses / ordinary.Count:0}%)");
+        }
+        if (boss.Count > 0)
+            output.WriteLine($"boss levels: autoplay wins {boss.Count(r => r.Auto.Winner == RaceWinner.Player)}/{boss.Count}, never-switch loses {boss.Count(r => r.Never.Winner != RaceWinner.Player)}/{boss.Count}");
+        if (solo.Count > 0)
+            output.WriteLine($"levels without an enemy: autoplay finishes {solo.Count(r => r.Auto.PlayerFinished)}/{solo.Count}, never-switch finishes {solo.Count(r => r.Never.PlayerFinished)}/{solo.Count}");
+        int exceptions = rows.Sum(r => r.Auto.Exceptions + r.Never.Exceptions + (r.Alone?.Exceptions ?? 0));
+        if (exceptions > 0)
+            output.WriteLine($"exceptions logged during the runs: {exceptions}");
+    }
+
+    /// <summary>The figures of one race.</summary>
+    public sealed record RaceOutcome(RaceResult? Result, int Exceptions)
+    {
+        public RaceWinner Winner => Result?.Winner ?? RaceWinner.None;
+
+        public bool PlayerFinished => Result != null && !float.IsNaN(Result.PlayerFinishTime);
+
+        public float PlayerTime => Result?.PlayerFinishTime ?? float.NaN;
+
+        public float BotTime => Result?.BotFinishTime ?? float.NaN;
+
+        public int Switches => Result?.Switches ?? 0;
+    }
+
+    private sealed record Row(int Id, string Kind, bool WithoutEnemy, RaceOutcome Auto, RaceOutcome Never, RaceOutcome? Alone)
+    {
+        public string Format()
+        {
+            string auto = Auto.PlayerFinished
+                ? string.Format(CultureInfo.InvariantCulture, "{0,-6} {1,5:0.0} s, {2,2} sw", Auto.Winner == RaceWinner.Bot ? "lost" : "won", Auto.PlayerTime, Auto.Switches)
+                : Auto.Winner == RaceWinner.Bot
+                    ? string.Format(CultureInfo.InvariantCulture, "lost   bot {0,5:0.0} s, {1,2} sw", Auto.Result!.DecidedAt, Auto.Switches)
+                    : string.Format(CultureInfo.InvariantCulture, "STUCK at {0:0.00}", Auto.Result?.PlayerProgress ?? 0f);
+            string alone = Alone == null ? "-" : float.IsNaN(Alone.BotTime)
+                ? string.Format(CultureInfo.InvariantCulture, "stuck {0:0.00}", Alone.Result?.BotProgress ?? 0f)
+                : string.Format(CultureInfo.InvariantCulture, "{0:0.0} s", Alone.BotTime);
+            string never = Never.Winner == RaceWinner.Player
+                ? string.Format(CultureInfo.InvariantCulture, "won {0:0.0} s", Never.Result!.DecidedAt)
+                : Never.Winner == RaceWinner.Bot
+                    ? string.Format(CultureInfo.InvariantCulture, "lost ({0:0.00})", Never.Result!.PlayerProgress)
+                    : string.Format(CultureInfo.InvariantCulture, "stuck {0:0.00}", Never.Result?.PlayerProgress ?? 0f);
+            return string.Format(CultureInfo.InvariantCulture, "{0,5}  {1,-8} {2,-6} {3,-29} {4,-11} {5}",
+                Id, Kind, WithoutEnemy ? "no" : "yes", auto, alone, never);
+        }
+    }
+}
