@@ -64,7 +64,6 @@ public sealed partial class AgentMovement
         _currentDesign = behaviour.DesignNode;
         DesignView = behaviour.Design;
         _currentDesign?.SetActive(true);
-        _currentConfig = configuration;
         PlayChangeVfx();
     }
 }

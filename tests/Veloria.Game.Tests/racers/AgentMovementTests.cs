@@ -326,4 +326,56 @@ public class AgentMovementTests
         Assert.DoesNotContain("CarEngine", playing);
         Assert.Contains("PlaneEngine", playing);
     }
+
+    [Fact]
+    public void SkinTriedForAdvert_ReplacesTheActiveDesign_AndShowsIt()
+    {
+        using var s = new RacerScene();
+        s.UseDesigns();
+        s.Road(10, -100);
+        var racer = s.Racer(new Vector3(0, 1, 0), run: false);
+        var oldDesign = racer.CurrentDesign!;
+        var tried = new CarVehicleConfig { _view = "Designs/TestPlane" }; // any registered look
+        racer.SetConcreteDesign(tried);
+        s.Frames(1);
+        Assert.False(Veloria.Engine.Core.Node.IsAlive(oldDesign));
+        Assert.NotSame(oldDesign, racer.CurrentDesign);
+        Assert.True(racer.CurrentDesign!.ActiveSelf);
+        Assert.Same(racer.CurrentDesign.GetComponent<AgentView>(), racer.DesignView);
+        Assert.Same(tried, racer.CarBehaviour!.VehicleConf);
+
+        // Another kind's skin changes that kind's design only; the car's stays shown.
+        var boatDesign = racer.BoatBehaviour!.DesignNode!;
+        racer.SetConcreteDesign(new BoatVehicleConfig { _view = "Designs/TestCar" });
+        Assert.NotSame(boatDesign, racer.BoatBehaviour.DesignNode);
+        Assert.False(racer.BoatBehaviour.DesignNode!.ActiveSelf);
+        Assert.True(racer.CurrentDesign.ActiveSelf);
+    }
+
+    [Fact]
+    public void SyncView_AfterAShopSkinChange_RebuildsThatDesignOnly_AndKeepsTheRacerStill()
+    {
+        using var s = new RacerScene();
+        s.UseDesigns();
+        s.Road(10, -100);
+        var equipped = new Dictionary<Type, VehicleConf>();
+        var make = s.Context.PlayerEquippedConfig;
+        foreach (var t in new[] { typeof(CarVehicleConfig), typeof(BoatVehicleConfig), typeof(PlaneVehicleConfig) })
+            equipped[t] = make(t)!;
+        s.Context.PlayerEquippedConfig = t => equipped[t];
+        var racer = s.Racer(new Vector3(0, 1, 0), run: false);
+        var carDesign = racer.CarBehaviour!.DesignNode;
+        var planeDesign = racer.PlaneBehaviour!.DesignNode;
+
+        var newPlane = new PlaneVehicleConfig { _view = "Designs/TestBoat" };
+        equipped[typeof(PlaneVehicleConfig)] = newPlane;
+        racer.SyncView();
+        s.Frames(1);
+        Assert.Same(newPlane, racer.Vehicles[2]);
+        Assert.NotSame(planeDesign, racer.PlaneBehaviour.DesignNode);
+        Assert.Same(carDesign, racer.CarBehaviour.DesignNode);
+        Assert.Equal(AgentBehavioursEnum.Car, racer.CurrentKind);
+        Assert.True(racer.CurrentDesign!.ActiveSelf);
+        Assert.True(racer.Rigidbody.IsKinematic);
+    }
 }
