@@ -161,13 +161,14 @@ public sealed class SceneRenderer : IDisposable
 
         SetFrameUniforms(settings, camPos, sunDir, sunColor);
         int transparentCount = 0;
+        var frustum = Frustum.FromCamera(cam, aspect);
         var renderers = world.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
             if (renderers[i] is not MeshRenderer mr || mr.Mesh is null || !cam.DrawsLayer(mr.Node.Layer))
                 continue;
             var bounds = mr.WorldBounds;
-            if (!cam.IsInView(bounds))
+            if (!frustum.Intersects(bounds))
                 continue;
             var mat = mr.SharedMaterial;
             if (mat is not null && mat.Blend != BlendMode.Opaque)

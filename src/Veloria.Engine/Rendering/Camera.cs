@@ -159,35 +159,10 @@ public sealed class Camera : Component
         ViewportPointToRay(new Vector3(screen.X / width, screen.Y / height, 0), _aspect ?? width / MathF.Max(1f, height));
 
     /// <summary>True when some part of <paramref name="bounds"/> may be inside the view volume.</summary>
-    public bool IsInView(in Bounds bounds)
-    {
-        var rot = Node.Rotation;
-        var pos = Node.Position;
-        var f = Vector3.Transform(Vector3.UnitZ, rot);
-        var r = Vector3.Transform(Vector3.UnitX, rot);
-        var u = Vector3.Transform(Vector3.UnitY, rot);
-        float aspect = Aspect;
-        if (!PlaneTest(bounds, f, pos + f * NearClipPlane) || !PlaneTest(bounds, -f, pos + f * FarClipPlane))
-            return false;
-        if (Orthographic)
-        {
-            float hh = OrthographicSize, hw = hh * aspect;
-            return PlaneTest(bounds, r, pos - r * hw) && PlaneTest(bounds, -r, pos + r * hw)
-                && PlaneTest(bounds, u, pos - u * hh) && PlaneTest(bounds, -u, pos + u * hh);
-        }
-        float tanV = MathF.Tan(FieldOfView * MathUtil.DEG2RAD * 0.5f), tanH = tanV * aspect;
-        // Inward normals of the side planes, which all pass through the camera position.
-        return PlaneTest(bounds, r + f * tanH, pos) && PlaneTest(bounds, -r + f * tanH, pos)
-            && PlaneTest(bounds, u + f * tanV, pos) && PlaneTest(bounds, -u + f * tanV, pos);
-    }
+    public bool IsInView(in Bounds bounds) => Frustum.FromCamera(this).Intersects(bounds);
 
-    private static bool PlaneTest(in Bounds b, Vector3 inwardNormal, Vector3 pointOnPlane)
-    {
-        float dist = Vector3.Dot(inwardNormal, b.Center - pointOnPlane);
-        var n = Vector3.Abs(inwardNormal);
-        float radius = n.X * b.Extents.X + n.Y * b.Extents.Y + n.Z * b.Extents.Z;
-        return dist >= -radius;
-    }
+    /// <summary>The view volume now (take it once to test many bounds).</summary>
+    public Frustum GetFrustum() => Frustum.FromCamera(this);
 
     protected internal override void OnEnable() => EngineRuntime.Current.Rendering.Add(this);
 

@@ -19,6 +19,8 @@ public sealed class RenderWorld
     private readonly List<Light> _lights = new();
     private Renderer[] _rendererPass = new Renderer[64];
     private ParticleSystem[] _particlePass = new ParticleSystem[16];
+    private Frustum[] _frustums = new Frustum[4];
+    private int[] _cameraMasks = new int[4];
 
     internal RenderWorld()
     {
@@ -120,6 +122,17 @@ public sealed class RenderWorld
 
     private void RefreshVisibility()
     {
+        int cams = _cameras.Count;
+        if (_frustums.Length < cams)
+        {
+            _frustums = new Frustum[Math.Max(cams, _frustums.Length * 2)];
+            _cameraMasks = new int[_frustums.Length];
+        }
+        for (int c = 0; c < cams; c++)
+        {
+            _frustums[c] = _cameras[c].GetFrustum();
+            _cameraMasks[c] = _cameras[c].CullingMask;
+        }
         int n = Snapshot(_renderers, ref _rendererPass);
         for (int i = 0; i < n; i++)
         {
@@ -127,25 +140,25 @@ public sealed class RenderWorld
             _rendererPass[i] = null!;
             if (r.IsDestroyed || !r.IsActiveAndEnabled)
                 continue;
-            r.SetVisible(SeenByAnyCamera(r));
+            r.SetVisible(SeenByAnyCamera(r, cams));
         }
     }
 
-    private bool SeenByAnyCamera(Renderer r)
+    private bool SeenByAnyCamera(Renderer r, int cameraCount)
     {
-        int layer = r.Node.Layer;
+        int bit = 1 << r.Node.Layer;
         Bounds bounds = default;
         bool haveBounds = false;
-        foreach (var cam in _cameras)
+        for (int c = 0; c < cameraCount; c++)
         {
-            if (!cam.DrawsLayer(layer))
+            if ((_cameraMasks[c] & bit) == 0)
                 continue;
             if (!haveBounds)
             {
                 bounds = r.WorldBounds;
                 haveBounds = true;
             }
-            if (cam.IsInView(bounds))
+            if (_frustums[c].Intersects(bounds))
                 return true;
         }
         return false;
