@@ -20,6 +20,8 @@ public sealed class RaylibAudio : IDisposable
     private readonly Dictionary<AudioClip, Sound> _clipSounds = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<AudioSource, Voice> _voices = new(ReferenceEqualityComparer.Instance);
     private readonly List<AudioSource> _gone = new();
+    private readonly HashSet<AudioClip> _prepared = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<AudioSource> _failed = new(ReferenceEqualityComparer.Instance);
     private readonly List<OneShotRequest> _oneShots = new();
     private readonly Sound[] _oneShotVoices = new Sound[ONE_SHOT_VOICES];
     private readonly bool[] _oneShotLoaded = new bool[ONE_SHOT_VOICES];
@@ -78,13 +80,42 @@ public sealed class RaylibAudio : IDisposable
         float master = mixer.MasterVolume;
         var sources = mixer.Sources;
         for (int i = 0; i < sources.Count; i++)
-            Sync(sources[i], master, mixer.Paused);
+        {
+            var source = sources[i];
+            // Music loops take a moment to synthesise: start on a worker as soon as a source holds the clip, so the
+            // first Play rarely waits for it.
+            if (source.Clip is { IsRendered: false } clip && _prepared.Add(clip))
+                ThreadPool.QueueUserWorkItem(Prepare, clip);
+            try
+            {
+                Sync(source, master, mixer.Paused);
+            }
+            catch (Exception e) when (_failed.Add(source))
+            {
+                // A clip that cannot be made stays silent; the game plays on.
+                EngineConsole.Error($"Sound '{source.Clip?.Name}' cannot be played: {e.Message}");
+            }
+        }
         ReleaseVoicesOfGoneSources();
         PlayOneShots(mixer, master);
     }
 
+    private static void Prepare(object? clip)
+    {
+        try
+        {
+            _ = ((AudioClip)clip!).Samples;
+        }
+        catch (Exception)
+        {
+            // Reported on the main thread when the clip is first played.
+        }
+    }
+
     private void Sync(AudioSource source, float master, bool allPaused)
     {
+        if (_failed.Contains(source))
+            return;
         if (!_voices.TryGetValue(source, out var voice))
         {
             if (!source.IsPlaying)
