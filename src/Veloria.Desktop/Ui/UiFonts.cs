@@ -93,7 +93,10 @@ internal sealed unsafe class UiFonts : ITextMeasurer, IDisposable
         int face = bold ? 1 : 0;
         if (_fonts[face].TryGetValue(size, out var font))
             return font;
+        // A few accented capitals overhang the line box at small sizes; raylib warns about each, which is only noise.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         font = File.Exists(_paths[face]) ? Raylib.LoadFontEx(_paths[face], size, _codepoints, _codepoints.Length) : default;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!Raylib.IsFontValid(font))
         {
             Loaded = false;

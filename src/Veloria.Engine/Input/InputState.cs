@@ -37,6 +37,9 @@ public sealed class InputState
     private float _scrollStaged;
 
     private readonly Finger _finger = new(0);
+    private readonly List<Action<Finger>> _onFingerDown = new();
+    private readonly List<Action<Finger>> _onFingerUp = new();
+    private readonly List<Action<Finger>> _onFingerUpdate = new();
 
     public InputState()
     {
@@ -163,7 +166,7 @@ public sealed class InputState
             f.StartScreenPosition = PointerScreenPosition;
             Trail.Clear();
             Trail.Add(PointerPosition);
-            Raise(OnFingerDown, f, nameof(OnFingerDown));
+            Raise(_onFingerDown, f, nameof(OnFingerDown));
         }
         else if (f.IsDown)
         {
@@ -172,26 +175,26 @@ public sealed class InputState
         }
 
         if (f.IsDown)
-            Raise(OnFingerUpdate, f, nameof(OnFingerUpdate));
+            Raise(_onFingerUpdate, f, nameof(OnFingerUpdate));
 
         if (PointerUp && f.IsDown)
         {
             Trail.Add(PointerPosition);
             f.IsDown = false;
-            Raise(OnFingerUp, f, nameof(OnFingerUp));
+            Raise(_onFingerUp, f, nameof(OnFingerUp));
         }
     }
 
-    private static void Raise(Action<Finger>? handlers, Finger f, string what)
+    private static void Raise(List<Action<Finger>> handlers, Finger f, string what)
     {
-        if (handlers is null)
-            return;
-        // Invoke one by one so a failing subscriber does not keep the later ones from hearing about the finger.
-        foreach (var d in handlers.GetInvocationList())
+        // By index over a stable count: a handler may subscribe or unsubscribe others; a failing one does not
+        // keep the later ones from hearing about the finger. No allocation per frame.
+        int count = handlers.Count;
+        for (int i = 0; i < count && i < handlers.Count; i++)
         {
             try
             {
-                ((Action<Finger>)d)(f);
+                handlers[i](f);
             }
             catch (Exception e)
             {
@@ -232,14 +235,26 @@ public sealed class InputState
     /// <summary>Positions of the primary finger since it last went down (kept after it is lifted until the next touch).</summary>
     public PointerTrail Trail { get; }
 
-    /// <summary>Raised in the input phase when a finger touches the screen.</summary>
-    public event Action<Finger>? OnFingerDown;
+    /// <summary>Raised in the input phase when a finger touches the screen. Handlers run in subscription order.</summary>
+    public event Action<Finger> OnFingerDown
+    {
+        add { if (value is not null) _onFingerDown.Add(value); }
+        remove => _onFingerDown.Remove(value);
+    }
 
     /// <summary>Raised in the input phase when a finger leaves the screen.</summary>
-    public event Action<Finger>? OnFingerUp;
+    public event Action<Finger> OnFingerUp
+    {
+        add { if (value is not null) _onFingerUp.Add(value); }
+        remove => _onFingerUp.Remove(value);
+    }
 
     /// <summary>Raised in the input phase every frame a finger is on the screen (including its first and last frame).</summary>
-    public event Action<Finger>? OnFingerUpdate;
+    public event Action<Finger> OnFingerUpdate
+    {
+        add { if (value is not null) _onFingerUpdate.Add(value); }
+        remove => _onFingerUpdate.Remove(value);
+    }
 
     /// <summary>The key is held (also true on the frame it went down).</summary>
     public bool GetKey(Key key) => Valid(key) && _keyHeld[(int)key];

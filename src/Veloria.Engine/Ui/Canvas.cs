@@ -40,7 +40,7 @@ public sealed class Canvas : Component
     public CanvasRenderMode RenderMode { get; set; } = CanvasRenderMode.ScreenSpaceOverlay;
 
     /// <summary>The camera of <see cref="CanvasRenderMode.ScreenSpaceCamera"/> (kept, not used for drawing).</summary>
-    public object? WorldCamera { get; set; }
+    public Rendering.Camera? WorldCamera { get; set; }
 
     /// <summary>Distance in front of <see cref="WorldCamera"/> (kept, not used for drawing). Default 100.</summary>
     public float PlaneDistance { get; set; } = 100f;

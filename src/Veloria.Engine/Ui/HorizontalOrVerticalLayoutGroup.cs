@@ -10,6 +10,8 @@ namespace Veloria.Engine.Ui;
 /// </summary>
 public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
 {
+    private readonly List<Vector2> _sizes = new();
+
     /// <summary>Gap between neighbours in canvas units.</summary>
     public float Spacing { get; set; }
 
@@ -39,10 +41,14 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
         float innerCross = (vertical ? groupSize.X - pad.Horizontal : groupSize.Y - pad.Vertical);
         float shared = n > 0 ? (innerMain - Spacing * (n - 1)) / n : 0;
 
+        // Sizes are read once, before the group resizes: a stretched child would otherwise grow with it.
+        _sizes.Clear();
+        for (int i = 0; i < n; i++)
+            _sizes.Add(ItemSize(Items[i]));
         float total = 0;
         for (int i = 0; i < n; i++)
         {
-            var s = ItemSize(Items[i]);
+            var s = _sizes[i];
             float main = controlMain && ChildForceExpand ? shared : (vertical ? s.Y : s.X);
             total += main;
         }
@@ -64,8 +70,9 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
 
         for (int k = 0; k < n; k++)
         {
-            var item = Items[ReverseArrangement ? n - 1 - k : k];
-            var s = ItemSize(item);
+            int index = ReverseArrangement ? n - 1 - k : k;
+            var item = Items[index];
+            var s = _sizes[index];
             float main = controlMain && ChildForceExpand ? shared : (vertical ? s.Y : s.X);
             float cross = controlCross ? innerCross : (vertical ? s.X : s.Y);
             float crossPos = (innerCross - cross) * alignCross;

@@ -39,6 +39,53 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
     /// <summary>Canvas units scrolled per wheel step. Default 30.</summary>
     public float ScrollSensitivity { get; set; } = 30f;
 
+    /// <summary>
+    /// A scroll bar bound to the vertical position: it follows the content, and moving it scrolls the content.
+    /// Its handle size follows the share of the content that is visible.
+    /// </summary>
+    public Scrollbar? VerticalScrollbar
+    {
+        get => _verticalBar;
+        set
+        {
+            _verticalBar?.OnValueChanged.RemoveListener(OnBarMoved);
+            _verticalBar = value;
+            if (value is not null)
+            {
+                value.OnValueChanged.AddListener(OnBarMoved);
+                SyncBar();
+            }
+        }
+    }
+
+    private Scrollbar? _verticalBar;
+    private bool _syncingBar;
+
+    private void OnBarMoved(float v)
+    {
+        if (!_syncingBar)
+            VerticalNormalizedPosition = v;
+    }
+
+    private void SyncBar()
+    {
+        var bar = _verticalBar;
+        if (bar is null || Content is null)
+            return;
+        _syncingBar = true;
+        try
+        {
+            var v = ViewRect.CanvasRect;
+            var c = Content.CanvasRect;
+            bar.Size = c.Height <= 0 ? 1f : Math.Clamp(v.Height / c.Height, 0f, 1f);
+            bar.SetValueWithoutNotify(VerticalNormalizedPosition);
+        }
+        finally
+        {
+            _syncingBar = false;
+        }
+    }
+
     /// <summary>Raised with the normalised position when the content moved.</summary>
     public UiEvent<Vector2> OnValueChanged { get; } = new();
 
@@ -163,6 +210,7 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
     {
         if (Content is null)
             return;
+        SyncBar();
         float dt = EngineRuntime.Current.Clock.UnscaledDeltaTime;
         if (dt <= 0)
             return;
@@ -250,5 +298,9 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
         Changed();
     }
 
-    private void Changed() => OnValueChanged.Invoke(new Vector2(HorizontalNormalizedPosition, VerticalNormalizedPosition));
+    private void Changed()
+    {
+        SyncBar();
+        OnValueChanged.Invoke(new Vector2(HorizontalNormalizedPosition, VerticalNormalizedPosition));
+    }
 }

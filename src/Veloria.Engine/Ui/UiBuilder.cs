@@ -210,6 +210,44 @@ public static class UiBuilder
         return scroll;
     }
 
+    /// <summary>A drop-down field 220×44 with the chosen option and a chevron; the options open in a list over everything.</summary>
+    public static Dropdown Dropdown(Component parent, string name, IEnumerable<string> options, int value = 0)
+    {
+        var field = Image(parent, name, UiPalette.Surface);
+        field.GetRect().SizeDelta = new Vector2(220, 44);
+        field.CornerRadius = 12f;
+        field.OutlineWidth = 1f;
+        field.OutlineColor = UiPalette.Track;
+        var caption = Text(field, "Caption", "", 18f, UiPalette.Ink).FillParent(14f, 0f, 36f, 0f);
+        caption.Alignment = TextAnchor.MiddleLeft;
+        var chevron = Image(field, "Chevron", UiPalette.InkMuted, Sprite.FromShape(SpriteShape.Triangle))
+            .SetAnchor(AnchorPreset.MiddleRight).SetSize(12f, 8f).At(-14f, 0f);
+        chevron.Node.LocalRotation = MathUtil.Euler(0f, 0f, 180f);
+        chevron.RaycastTarget = false;
+        var dropdown = field.Node.AddComponent<Dropdown>();
+        dropdown.TargetGraphic = field;
+        dropdown.CaptionText = caption;
+        dropdown.PressScale = 0.98f;
+        dropdown.AddOptions(options);
+        dropdown.SetValueWithoutNotify(value);
+        return dropdown;
+    }
+
+    /// <summary>A vertical scroll bar along the right edge of its parent: a thin track and a pill handle.</summary>
+    public static Scrollbar Scrollbar(Component parent, string name)
+    {
+        var track = Image(parent, name, new Color(0, 0, 0, 0.06f), Sprite.FromShape(SpriteShape.Pill))
+            .SetAnchor(AnchorPreset.StretchRight).SetSize(8f, -8f).At(-4f, 0f);
+        var area = Container(track, "Sliding Area");
+        var handle = Panel(area, "Handle", new Color(0, 0, 0, 0.3f));
+        handle.Sprite = Sprite.FromShape(SpriteShape.Pill);
+        var bar = track.Node.AddComponent<Scrollbar>();
+        bar.HandleRect = handle.GetRect();
+        bar.TargetGraphic = handle;
+        bar.PressScale = 1f;
+        return bar;
+    }
+
     /// <summary>A row that lays its children out left to right.</summary>
     public static HorizontalLayoutGroup Row(Component parent, string name, float spacing = 8f)
     {

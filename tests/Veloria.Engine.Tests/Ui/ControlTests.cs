@@ -59,4 +59,59 @@ public sealed class ControlTests : IDisposable
         Assert.True(toggle.IsOn);
         Assert.Equal(toggle.OnColor, toggle.Background!.Color);
     }
+
+    [Fact]
+    public void Dropdown_TapOpensTheList_ChoosingAnOptionSetsTheValueAndCloses()
+    {
+        var dropdown = UiBuilder.Dropdown(_scene.Canvas(), "Language", new[] { "English", "Deutsch", "Русский" });
+        var chosen = new List<int>();
+        dropdown.OnValueChanged.AddListener(chosen.Add);
+        _scene.Step();
+        Assert.Equal("English", dropdown.CaptionText!.Value);
+
+        _scene.Tap(new Vector2(180, 320));
+        Assert.True(dropdown.IsExpanded);
+        // The list opens below the 44-high field centred at y 320: options of 44 from y 298 - 4 - 6 down.
+        _scene.Tap(new Vector2(180, 298 - 10 - 44 - 22));
+        _scene.Step();
+
+        Assert.Equal(new[] { 1 }, chosen);
+        Assert.Equal("Deutsch", dropdown.CaptionText.Value);
+        Assert.False(dropdown.IsExpanded);
+    }
+
+    [Fact]
+    public void Dropdown_TapOutsideTheList_ClosesWithoutChoosing()
+    {
+        var dropdown = UiBuilder.Dropdown(_scene.Canvas(), "Language", new[] { "A", "B" });
+        int changes = 0;
+        dropdown.OnValueChanged.AddListener(_ => changes++);
+        _scene.Tap(new Vector2(180, 320));
+
+        _scene.Tap(new Vector2(20, 620));
+        _scene.Step();
+
+        Assert.False(dropdown.IsExpanded);
+        Assert.Equal(0, changes);
+    }
+
+    [Fact]
+    public void Scrollbar_BoundToAScrollView_FollowsItAndMovesIt()
+    {
+        var canvas = _scene.Canvas();
+        var scroll = UiBuilder.ScrollView(canvas, "List", out var content);
+        for (int i = 0; i < 4; i++)
+            UiBuilder.Container(content, "Row" + i).SetSize(0, 320);
+        var bar = UiBuilder.Scrollbar(canvas, "Bar");
+        scroll.VerticalScrollbar = bar;
+        _scene.Step();
+        Assert.Equal(1f, bar.Value);
+        Assert.Equal(640f / (4 * 320 + 3 * 8), bar.Size, 3);
+
+        bar.Value = 0f;
+        _scene.Step();
+
+        Assert.Equal(0f, scroll.VerticalNormalizedPosition, 3);
+        Assert.Equal(0f, content.CanvasRect.YMin, 2);
+    }
 }

@@ -98,4 +98,21 @@ public sealed class LayoutGroupTests : IDisposable
         Assert.Equal(new Rect(50, 170, 40, 30), cells[1].CanvasRect);
         Assert.Equal(new Rect(0, 100, 40, 30), cells[4].CanvasRect);
     }
+
+    [Fact]
+    public void ResizeToContent_WithStretchedChildren_SettlesInsteadOfGrowingEveryFrame()
+    {
+        var root = UiBuilder.Container(_scene.Canvas(), "List").SetAnchor(AnchorPreset.TopStretch);
+        var column = root.Node.AddComponent<VerticalLayoutGroup>();
+        column.ResizeToContent = true;
+        for (int i = 0; i < 3; i++)
+            UiBuilder.Container(root, "Row" + i).SetSize(0, 50); // stretched, 50 taller than the parent
+
+        _scene.Step();
+        var first = root.Size.Y;
+        _scene.Step(3);
+
+        Assert.Equal(150f, first);
+        Assert.Equal(150f, root.Size.Y);
+    }
 }
