@@ -5,15 +5,16 @@ namespace Veloria.Engine.Ui;
 
 /// <summary>
 /// What the UI event system knows about the pointer when it calls a handler. One instance is reused for the
-/// whole press, so do not keep it.
+/// whole press, so do not keep it. Game code may make its own to ray cast at a point
+/// (<see cref="UiRaycaster.Raycast(PointerEventData, List{UiRaycastResult})"/>).
 /// </summary>
 public sealed class PointerEventData
 {
-    /// <summary>Pointer position in canvas units.</summary>
-    public Vector2 Position { get; internal set; }
+    /// <summary>Pointer position in canvas units. Settable, so game code can ray cast at a point of its own.</summary>
+    public Vector2 Position { get; set; }
 
-    /// <summary>Pointer position in screen pixels.</summary>
-    public Vector2 ScreenPosition { get; internal set; }
+    /// <summary>Pointer position in game-view screen pixels (lower-left origin).</summary>
+    public Vector2 ScreenPosition { get; set; }
 
     /// <summary>Movement since the previous frame, in canvas units.</summary>
     public Vector2 Delta { get; internal set; }

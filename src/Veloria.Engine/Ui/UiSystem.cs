@@ -51,6 +51,20 @@ public sealed class UiSystem
     /// <summary>Every graphic to draw, bottom first, as of the last <see cref="Rebuild"/>.</summary>
     public IReadOnlyList<UiDrawItem> DrawList => _drawList;
 
+    /// <summary>A game-view screen point (pixels, lower-left origin, as cameras count them) in canvas units.</summary>
+    public Vector2 ScreenToCanvas(Vector2 screen)
+    {
+        var r = _runtime.Rendering;
+        return new Vector2(screen.X * Canvas.REFERENCE_WIDTH / Math.Max(1, r.ScreenWidth), screen.Y * Canvas.REFERENCE_HEIGHT / Math.Max(1, r.ScreenHeight));
+    }
+
+    /// <summary>A canvas point in game-view screen pixels (lower-left origin).</summary>
+    public Vector2 CanvasToScreen(Vector2 canvas)
+    {
+        var r = _runtime.Rendering;
+        return new Vector2(canvas.X * r.ScreenWidth / Canvas.REFERENCE_WIDTH, canvas.Y * r.ScreenHeight / Canvas.REFERENCE_HEIGHT);
+    }
+
     internal void RegisterCanvas(Canvas canvas)
     {
         if (_canvases.Contains(canvas))
