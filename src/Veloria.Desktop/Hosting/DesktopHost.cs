@@ -70,6 +70,7 @@ public sealed class DesktopHost
                 if (nowFocused != focused)
                 {
                     focused = nowFocused;
+                    Veloria.Engine.Application.IsFocused = focused;
                     _runtime.BroadcastFocus(focused);
                 }
 
