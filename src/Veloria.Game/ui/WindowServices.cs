@@ -1,0 +1,11 @@
+namespace Veloria.Game.Ui;
+
+/// <summary>
+/// What the window framework reads from the game's settings, as replaceable sources so the framework does not
+/// depend on the settings holder. Defaults: cross-promotion off.
+/// </summary>
+public static class WindowServices
+{
+    /// <summary>Whether cross-promotion videos may play in windows.</summary>
+    public static Func<bool> CrossPromoIsActive { get; set; } = static () => false;
+}
