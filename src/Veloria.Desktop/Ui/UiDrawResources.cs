@@ -155,9 +155,43 @@ internal sealed unsafe class UiDrawResources : IDisposable
         }
         if (color.A <= 0 && image.OutlineWidth <= 0)
             return;
+        if (image.Type == ImageType.Sliced && image.Texture is null && image.Sprite is { Shape: SpriteShape.Texture, Texture: { } sliceTexture } sliced
+            && sliced.Border != Vector4.Zero)
+        {
+            DrawSliced(item.ToCanvas, rect, color, texture, uv, sliced.Border, sliceTexture.Width, sliceTexture.Height);
+            return;
+        }
         var oc = image.OutlineColor;
         float outlinePx = image.OutlineWidth * MathF.Min(scale.X, scale.Y);
         Shape(item.ToCanvas, rect, Vector2.Zero, color, shape, radiusPx, 1f, outlinePx, oc, texture, uv, fill, radial);
+    }
+
+    /// <summary>
+    /// Nine-slice: the sprite's borders (texture pixels, one canvas unit each) keep their size at the corners and
+    /// edges, the middle stretches. Borders wider than the rectangle shrink in proportion.
+    /// </summary>
+    private void DrawSliced(Matrix3x2 m, Rect rect, EngineColor color, uint texture, Vector4 uv, Vector4 border, float texW, float texH)
+    {
+        float left = border.X, bottom = border.Y, right = border.Z, top = border.W;
+        float kx = left + right > rect.Width && left + right > 0 ? rect.Width / (left + right) : 1f;
+        float ky = bottom + top > rect.Height && bottom + top > 0 ? rect.Height / (bottom + top) : 1f;
+        Span<float> xs = stackalloc float[] { rect.X, rect.X + left * kx, rect.XMax - right * kx, rect.XMax };
+        Span<float> ys = stackalloc float[] { rect.Y, rect.Y + bottom * ky, rect.YMax - top * ky, rect.YMax };
+        // Texture v runs downward: uv.W is the bottom edge, uv.Y the top.
+        Span<float> us = stackalloc float[] { uv.X, uv.X + left / texW, uv.Z - right / texW, uv.Z };
+        Span<float> vs = stackalloc float[] { uv.W, uv.W - bottom / texH, uv.Y + top / texH, uv.Y };
+        var noFill = new Vector4(-1, -1, 2, 2);
+        for (int j = 0; j < 3; j++)
+        {
+            for (int i = 0; i < 3; i++)
+            {
+                var piece = new Rect(xs[i], ys[j], xs[i + 1] - xs[i], ys[j + 1] - ys[j]);
+                if (piece.Width <= 0 || piece.Height <= 0)
+                    continue;
+                Shape(m, piece, Vector2.Zero, color, 0, 0f, 1f, 0f, default, texture,
+                    new Vector4(us[i], vs[j + 1], us[i + 1], vs[j]), noFill, Vector4.Zero);
+            }
+        }
     }
 
     /// <summary>Pixels per local unit along the rectangle's own x and y axes.</summary>
@@ -237,6 +271,9 @@ internal sealed unsafe class UiDrawResources : IDisposable
         if (pixelHeight < 1f)
             return;
         var font = Fonts.Pick(text.Bold, pixelHeight);
+        // Within a few percent of a prepared size, draw at that size exactly: no resampling, sharper glyphs.
+        if (MathF.Abs(font.BaseSize - pixelHeight) <= pixelHeight * 0.04f)
+            pixelHeight = font.BaseSize;
 
         float h = text.Alignment.Horizontal();
         float v = text.Alignment.Vertical();
@@ -275,7 +312,7 @@ internal sealed unsafe class UiDrawResources : IDisposable
                 sc.A *= item.Alpha;
                 var off = text.ShadowOffset;
                 var shadowOffset = new Vector2(off.X * scale.X, -off.Y * scale.Y);
-                DrawRun(font, source, line.Start, line.Length, shadowOffset, pixelHeight, text.Bold, ToRaylib(sc));
+                DrawRun(font, source, line.Start, line.Length, shadowOffset, pixelHeight, text.Bold, ToRaylib(sc), straight);
             }
             if (text.OutlineWidth > 0)
             {
@@ -286,15 +323,16 @@ internal sealed unsafe class UiDrawResources : IDisposable
                 for (int k = 0; k < 8; k++)
                 {
                     float a = k * MathF.PI / 4f;
-                    DrawRun(font, source, line.Start, line.Length, new Vector2(MathF.Cos(a) * r, MathF.Sin(a) * r), pixelHeight, text.Bold, rc);
+                    DrawRun(font, source, line.Start, line.Length, new Vector2(MathF.Cos(a) * r, MathF.Sin(a) * r), pixelHeight, text.Bold, rc, false);
                 }
             }
-            DrawRun(font, source, line.Start, line.Length, Vector2.Zero, pixelHeight, text.Bold, ToRaylib(color));
+            DrawRun(font, source, line.Start, line.Length, Vector2.Zero, pixelHeight, text.Bold, ToRaylib(color), straight);
             Rlgl.PopMatrix();
         }
     }
 
-    private void DrawRun(Font font, string source, int start, int length, Vector2 offset, float pixelHeight, bool bold, Color tint)
+    /// <summary>Draws one line's glyphs from the current origin; <paramref name="snap"/> puts each glyph on whole pixels.</summary>
+    private void DrawRun(Font font, string source, int start, int length, Vector2 offset, float pixelHeight, bool bold, Color tint, bool snap)
     {
         float x = offset.X;
         for (int i = start; i < start + length; i++)
@@ -306,7 +344,7 @@ internal sealed unsafe class UiDrawResources : IDisposable
                 i++;
             }
             if (cp != ' ' && cp != '\t')
-                Raylib.DrawTextCodepoint(font, cp, new Vector2(x, offset.Y), pixelHeight, tint);
+                Raylib.DrawTextCodepoint(font, cp, snap ? new Vector2(MathF.Round(x), MathF.Round(offset.Y)) : new Vector2(x, offset.Y), pixelHeight, tint);
             x += Fonts.Advance(cp, bold) * pixelHeight;
         }
     }

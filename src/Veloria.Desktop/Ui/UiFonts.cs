@@ -15,7 +15,7 @@ internal sealed unsafe class UiFonts : ITextMeasurer, IDisposable
     public const float EM_TO_LINE = 1.164f;
 
     private const int REFERENCE_SIZE = 96;
-    private static readonly int[] SIZES = { 12, 14, 16, 18, 20, 22, 24, 28, 32, 36, 40, 48, 56, 64, 72, 80, 96, 112, 128, 160 };
+    private static readonly int[] SIZES = { 10, 12, 14, 16, 18, 20, 22, 24, 26, 28, 30, 32, 36, 40, 44, 48, 56, 64, 72, 80, 96, 112, 128, 160 };
 
     private readonly string[] _paths;
     private readonly int[] _codepoints;
