@@ -6,14 +6,13 @@ namespace Veloria.Game.Racers;
 /// <summary>The nine boats: a pointed hull (or two, or rubber tubes), a deck with its superstructure, and the wake.</summary>
 public static class BoatDesigns
 {
-    /// <summary>The keel's lowest point, in design space.</summary>
+    /// <summary>The keel's usual lowest point while building (the finished model is moved to stand on the racer collider).</summary>
     public const float KEEL = -0.45f;
 
     public static void Build(DesignKit k)
     {
         var s = k.Skin;
         var b = k.Body;
-        float top = 0.1f;
         float length = 1.9f, halfWidth = 0.46f;
         switch (s.Shape)
         {
@@ -24,7 +23,6 @@ public static class BoatDesigns
                 Seat(b, new Vector3(0.2f, 0.15f, -0.15f), s.Dark);
                 Seat(b, new Vector3(0.2f, 0.15f, 0.15f), s.Dark);
                 Outboard(b, new Vector3(0.98f, 0.05f, 0), s.Dark, s.Second);
-                top = 0.42f;
                 break;
             case VehicleSkinShape.Dinghy:
                 foreach (float side in new[] { -1f, 1f })
@@ -40,7 +38,6 @@ public static class BoatDesigns
                 Outboard(b, new Vector3(0.9f, 0f, 0), s.Dark, s.Accent);
                 length = 1.7f;
                 halfWidth = 0.52f;
-                top = 0.2f;
                 break;
             case VehicleSkinShape.FishingBoat:
                 Hull(b, Vector3.Zero, 1.9f, 0.48f, 0.6f, s.Body, s.Dark);
@@ -52,30 +49,28 @@ public static class BoatDesigns
                 DesignShapes.Cylinder(b, new Vector3(0.35f, 0.8f, 0), 0.025f, 0.42f, Vector3.UnitY, s.Dark, 6);
                 k.AddSpinner("Radar", RadarMesh(s), new Vector3(0.35f, 1.02f, 0), Vector3.UnitY, 90f, 200f);
                 DesignShapes.Box(b, new Vector3(-0.55f, 0.15f, 0), new Vector3(0.3f, 0.04f, 0.3f), s.Dark);
-                top = 1.08f;
                 break;
             case VehicleSkinShape.Hydroplane:
                 Hull(b, Vector3.Zero, 2f, 0.5f, 0.35f, s.Body, s.Second);
                 foreach (float side in new[] { -1f, 1f })
-                    DesignShapes.Profile(b, new Vector3(0, 0, side * 0.42f), stackalloc Vector3[]
+                    DesignShapes.Profile(b, new Vector3(0, 0, side * 0.42f), new Vector3[]
                     {
                         new(0.6f, 0.08f, 0.1f), new(0.6f, -0.2f, 0.08f), new(-0.7f, -0.14f, 0.06f), new(-0.95f, 0.05f, 0.02f), new(-0.5f, 0.1f, 0.1f),
                     }, s.Second);
                 DesignShapes.Ball(b, new Vector3(0.1f, 0.18f, 0), new Vector3(0.26f, 0.16f, 0.17f), VehicleSkin.Glass);
-                DesignShapes.Profile(b, new Vector3(0.8f, 0, 0), stackalloc Vector3[]
+                DesignShapes.Profile(b, new Vector3(0.8f, 0, 0), new Vector3[]
                 {
                     new(0.15f, 0.1f, 0.03f), new(0.12f, 0.62f, 0.02f), new(-0.05f, 0.62f, 0.02f), new(-0.25f, 0.1f, 0.03f),
                 }, s.Second);
                 DesignShapes.Box(b, new Vector3(0.86f, 0.6f, 0), new Vector3(0.3f, 0.04f, 0.7f), s.Accent);
-                top = 0.66f;
                 break;
             case VehicleSkinShape.JetSki:
                 Hull(b, Vector3.Zero, 1.5f, 0.34f, 0.5f, s.Body, s.Dark);
-                DesignShapes.Profile(b, new Vector3(0.1f, 0.12f, 0), stackalloc Vector3[]
+                DesignShapes.Profile(b, new Vector3(0.1f, 0.12f, 0), new Vector3[]
                 {
                     new(0.5f, 0f, 0.16f), new(0.45f, 0.12f, 0.14f), new(-0.1f, 0.14f, 0.14f), new(-0.2f, 0f, 0.16f),
                 }, s.Dark);
-                DesignShapes.Profile(b, new Vector3(-0.45f, 0.1f, 0), stackalloc Vector3[]
+                DesignShapes.Profile(b, new Vector3(-0.45f, 0.1f, 0), new Vector3[]
                 {
                     new(0.2f, 0f, 0.22f), new(0.12f, 0.22f, 0.12f), new(-0.05f, 0.2f, 0.1f), new(-0.25f, 0f, 0.12f),
                 }, s.Second);
@@ -83,7 +78,6 @@ public static class BoatDesigns
                 DesignShapes.Box(b, new Vector3(-0.1f, 0.12f, 0), new Vector3(0.9f, 0.02f, 0.36f), s.Accent);
                 length = 1.5f;
                 halfWidth = 0.36f;
-                top = 0.42f;
                 break;
             case VehicleSkinShape.Tugboat:
                 Hull(b, Vector3.Zero, 1.8f, 0.5f, 0.7f, s.Body, s.Dark);
@@ -98,7 +92,6 @@ public static class BoatDesigns
                     for (int i = 0; i < 3; i++)
                         DesignShapes.Cylinder(b, new Vector3(-0.3f + i * 0.35f, 0.0f, side * 0.5f), 0.08f, 0.06f, Vector3.UnitZ, s.Dark, 10);
                 k.Moving(Smoke(new Vector3(0.25f, 0.95f, 0)));
-                top = 0.95f;
                 break;
             case VehicleSkinShape.Catamaran:
                 foreach (float side in new[] { -1f, 1f })
@@ -106,16 +99,15 @@ public static class BoatDesigns
                 DesignShapes.Box(b, new Vector3(0.15f, 0.14f, 0), new Vector3(1.2f, 0.06f, 0.86f), s.Second);
                 DesignShapes.Box(b, new Vector3(0.25f, 0.26f, 0), new Vector3(0.6f, 0.18f, 0.5f), s.Second);
                 DesignShapes.Box(b, new Vector3(-0.055f, 0.28f, 0), new Vector3(0.01f, 0.1f, 0.4f), VehicleSkin.Glass);
-                DesignShapes.Profile(b, new Vector3(0.3f, 0.36f, 0), stackalloc Vector3[]
+                DesignShapes.Profile(b, new Vector3(0.3f, 0.36f, 0), new Vector3[]
                 {
                     new(0.35f, 0f, 0.3f), new(0.3f, 0.12f, 0.3f), new(-0.3f, 0.12f, 0.3f), new(-0.35f, 0f, 0.3f),
                 }, s.Accent);
                 halfWidth = 0.52f;
-                top = 0.5f;
                 break;
             case VehicleSkinShape.StealthBoat:
                 Hull(b, Vector3.Zero, 2f, 0.48f, 0.5f, s.Body, s.Second);
-                DesignShapes.Profile(b, new Vector3(0.15f, 0.12f, 0), stackalloc Vector3[]
+                DesignShapes.Profile(b, new Vector3(0.15f, 0.12f, 0), new Vector3[]
                 {
                     new(0.55f, 0f, 0.36f), new(0.35f, 0.3f, 0.2f), new(-0.15f, 0.3f, 0.18f), new(-0.55f, 0f, 0.3f),
                 }, s.Body);
@@ -126,7 +118,6 @@ public static class BoatDesigns
                     DesignShapes.Box(b, new Vector3(0.68f, 0.2f, side * 0.28f), new Vector3(0.06f, 0.04f, 0.06f), s.Accent);
                 }
                 Outboard(b, new Vector3(1.04f, 0.02f, 0), s.Dark, s.Second);
-                top = 0.45f;
                 break;
             case VehicleSkinShape.Yacht:
                 Hull(b, Vector3.Zero, 2f, 0.46f, 0.55f, s.Body, s.Accent);
@@ -134,15 +125,14 @@ public static class BoatDesigns
                 foreach (float side in new[] { -1f, 1f })
                     DesignShapes.Box(b, new Vector3(0.35f, 0.24f, side * 0.255f), new Vector3(0.5f, 0.07f, 0.01f), VehicleSkin.Glass);
                 DesignShapes.Cylinder(b, new Vector3(-0.1f, 0.85f, 0), 0.03f, 1.5f, Vector3.UnitY, s.Accent, 8);
-                DesignShapes.Profile(b, new Vector3(0, 0, 0), stackalloc Vector3[]
+                DesignShapes.Profile(b, new Vector3(0, 0, 0), new Vector3[]
                 {
                     new(-0.06f, 1.55f, 0.012f), new(0.75f, 0.3f, 0.012f), new(-0.06f, 0.3f, 0.012f),
                 }, Color.White);
-                DesignShapes.Profile(b, new Vector3(0, 0, 0), stackalloc Vector3[]
+                DesignShapes.Profile(b, new Vector3(0, 0, 0), new Vector3[]
                 {
                     new(-0.14f, 1.4f, 0.01f), new(-0.14f, 0.3f, 0.01f), new(-0.75f, 0.25f, 0.01f),
                 }, s.Second);
-                top = 1.62f;
                 break;
             default:
                 throw new ArgumentOutOfRangeException(nameof(k), s.Shape, "Not a boat body");
@@ -156,9 +146,6 @@ public static class BoatDesigns
         k.Landing(DesignParticles.LandingDust(new Vector3(0, KEEL + 0.05f, 0)));
         k.NitroJet(new Vector3(stern + 0.1f, 0f, -0.15f), 1f);
         k.NitroJet(new Vector3(stern + 0.1f, 0f, 0.15f), 1f);
-        k.Min = new Vector3(-length * 0.5f - 0.05f, KEEL, -halfWidth - 0.02f);
-        k.Max = new Vector3(length * 0.5f + 0.1f, top, halfWidth + 0.02f);
-        k.Lift = -DesignKit.RESTING_HEIGHT - KEEL;
     }
 
     /// <summary>
@@ -170,13 +157,13 @@ public static class BoatDesigns
         float stern = length * 0.5f, bow = -length * 0.5f;
         float deck = 0.1f, waterline = deck - depth * 0.45f, keel = deck - depth;
         // Upper hull above the waterline.
-        DesignShapes.Profile(b, at, stackalloc Vector3[]
+        DesignShapes.Profile(b, at, new Vector3[]
         {
             new(stern, deck, halfBeam), new(stern, waterline, halfBeam * 0.96f), new(bow + length * 0.18f, waterline, halfBeam * 0.6f),
             new(bow, deck + 0.05f, 0.02f), new(bow + length * 0.3f, deck + 0.04f, halfBeam * 0.9f),
         }, paint);
         // Lower hull, narrower toward the keel.
-        DesignShapes.Profile(b, at, stackalloc Vector3[]
+        DesignShapes.Profile(b, at, new Vector3[]
         {
             new(stern, waterline, halfBeam * 0.96f), new(stern - 0.05f, keel, halfBeam * 0.55f), new(bow + length * 0.4f, keel, halfBeam * 0.45f),
             new(bow + length * 0.18f, waterline, halfBeam * 0.6f),
@@ -184,7 +171,7 @@ public static class BoatDesigns
     }
 
     private static void Windscreen(MeshBuilder b, float x, float y, float width, float height) =>
-        DesignShapes.Profile(b, new Vector3(x, y, 0), stackalloc Vector3[]
+        DesignShapes.Profile(b, new Vector3(x, y, 0), new Vector3[]
         {
             new(0.05f, 0f, width * 0.5f), new(0.12f, height, width * 0.42f), new(0.08f, height, width * 0.42f), new(-0.04f, 0f, width * 0.5f),
         }, VehicleSkin.Glass);

@@ -6,7 +6,7 @@ namespace Veloria.Game.Racers;
 /// <summary>The nine car bodies: a lower body, a glass cabin with a roof, four rolling wheels and the extras of each style.</summary>
 public static class CarDesigns
 {
-    /// <summary>Where the tyres touch the road, in design space.</summary>
+    /// <summary>Where the tyres touch the road while building (the finished model is moved to stand on the racer collider).</summary>
     public const float GROUND = -0.5f;
 
     private sealed class Spec
@@ -41,7 +41,7 @@ public static class CarDesigns
 
         // Lower body: side profile with a sloping nose.
         float noseTop = bodyTop - spec.BodyHeight * spec.NoseDrop;
-        DesignShapes.Profile(b, Vector3.Zero, stackalloc Vector3[]
+        DesignShapes.Profile(b, Vector3.Zero, new Vector3[]
         {
             new(back, bodyTop, hw), new(back + 0.02f, bodyBottom + 0.05f, hw), new(back - 0.08f, bodyBottom, hw),
             new(front + 0.1f, bodyBottom, hw), new(front, bodyBottom + 0.06f, hw * 0.96f), new(front, noseTop, hw * 0.94f),
@@ -60,7 +60,7 @@ public static class CarDesigns
         if (spec.CabinHeight > 0)
         {
             float cf = spec.CabinFront, cb = spec.CabinBack, ct = bodyTop + spec.CabinHeight;
-            DesignShapes.Profile(b, Vector3.Zero, stackalloc Vector3[]
+            DesignShapes.Profile(b, Vector3.Zero, new Vector3[]
             {
                 new(cb, bodyTop, hw * 0.86f), new(cb - spec.RearRake, ct, hw * 0.74f), new(cf + spec.CabinRake, ct, hw * 0.74f), new(cf, bodyTop, hw * 0.86f),
             }, VehicleSkin.Glass);
@@ -96,10 +96,6 @@ public static class CarDesigns
         k.Water(DesignParticles.Splash(new Vector3(0, GROUND + 0.1f, 0)));
         k.Dirt(DesignParticles.Mud(new Vector3(bx + rearR * 0.6f, GROUND + 0.08f, 0)));
 
-        float top = bodyTop + MathF.Max(spec.CabinHeight, 0) + 0.05f;
-        k.Min = new Vector3(front - 0.06f, GROUND, -hw - spec.WheelWidth * 0.6f);
-        k.Max = new Vector3(back + 0.08f, top + ExtraHeight(s.Shape), hw + spec.WheelWidth * 0.6f);
-        k.Lift = -DesignKit.RESTING_HEIGHT - GROUND;
     }
 
     private static readonly float[] Sides = { -1f, 1f };
@@ -140,13 +136,6 @@ public static class CarDesigns
             CabinFront = -0.22f, CabinBack = 0.45f, CabinHeight = 0.3f, CabinRake = 0.12f, RearRake = 0.06f, Wheelbase = 1.25f,
         },
         _ => throw new ArgumentOutOfRangeException(nameof(shape), shape, "Not a car body"),
-    };
-
-    private static float ExtraHeight(VehicleSkinShape shape) => shape switch
-    {
-        VehicleSkinShape.Taxi or VehicleSkinShape.Patrol => 0.12f,
-        VehicleSkinShape.Jeep => 0.08f,
-        _ => 0f,
     };
 
     private static void Extras(DesignKit k, Spec spec, float bodyBottom, float bodyTop)

@@ -63,10 +63,10 @@ public sealed class DesignKit
     /// <summary>The static body.</summary>
     public MeshBuilder Body { get; } = new();
 
-    /// <summary>Bounds of the vehicle, for the ice cube and the anchor points; builders set them.</summary>
-    public Vector3 Min { get; set; } = new(-1, -0.5f, -0.5f);
+    /// <summary>Bounds of the finished vehicle (body and moving parts), in design space.</summary>
+    public Vector3 Min { get; private set; }
 
-    public Vector3 Max { get; set; } = new(1, 0.5f, 0.5f);
+    public Vector3 Max { get; private set; }
 
     /// <summary>A part drawn with its own mesh under the root, turned by the animator about <paramref name="axis"/>.</summary>
     public Node AddSpinner(string name, Mesh mesh, Vector3 position, Vector3 axis, float idleRate, float movingRate, float ratePerSpeed = 0f)
@@ -112,12 +112,6 @@ public sealed class DesignKit
         _nitroJets.Add(flame);
     }
 
-    /// <summary>
-    /// Raises the whole model so the part it stands on (wheels, keel, landing gear) meets the racer collider's
-    /// bottom, <see cref="RESTING_HEIGHT"/> below the racer's origin.
-    /// </summary>
-    public float Lift { get; set; }
-
     /// <summary>How far below the racer's origin the vehicle stands (half the racer collider's height).</summary>
     public const float RESTING_HEIGHT = 0.4f;
 
@@ -131,12 +125,21 @@ public sealed class DesignKit
         renderer.Mesh = Body.Build($"Body {Skin.Id}");
         renderer.SharedMaterial = Paint;
 
+        // The whole model is raised (or lowered) so that what it stands on (wheels, keel, gear, belly) meets the
+        // racer collider's bottom.
+        MeasureBounds();
+        var lift = new Vector3(0, -RESTING_HEIGHT - Min.Y, 0);
+        foreach (var child in Root.Children)
+            child.LocalPosition += lift;
+        Min += lift;
+        Max += lift;
+
         var size = Max - Min;
         var centre = (Max + Min) * 0.5f;
         var cube = new Node("Freezing Cube") { LocalPosition = centre };
         cube.SetParent(Root, worldPositionStays: false);
         var ice = cube.AddComponent<MeshRenderer>();
-        ice.Mesh = IceCubeMesh(size + new Vector3(0.25f, 0.2f, 0.25f));
+        ice.Mesh = IceCubeMesh(size + new Vector3(0.2f, 0.15f, 0.2f));
         ice.SharedMaterial = Ice;
         cube.SetActive(false);
 
@@ -154,17 +157,33 @@ public sealed class DesignKit
         Effects._freezingCube = cube;
         Effects._explosionIceCube = RacerPresentation.ICE_BURST_TEMPLATE;
 
-        if (Lift != 0f)
-        {
-            var up = new Vector3(0, Lift, 0);
-            foreach (var child in Root.Children)
-                child.LocalPosition += up;
-            Min += up;
-            Max += up;
-        }
         View._leaderIdPosition = new Vector3(0, Max.Y + 0.55f, 0);
         View._centerPosition = centre;
         return Root;
+    }
+
+    private void MeasureBounds()
+    {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var child in Root.Children)
+        {
+            if (child.GetComponent<MeshRenderer>()?.Mesh is not { } mesh)
+                continue;
+            var lo = mesh.Bounds.Min;
+            var hi = mesh.Bounds.Max;
+            if (child.Name == "Propeller")
+            {
+                // A propeller sweeps a disc about its shaft (x).
+                float reach = MathF.Max(MathF.Max(MathF.Abs(lo.Y), MathF.Abs(hi.Y)), MathF.Max(MathF.Abs(lo.Z), MathF.Abs(hi.Z)));
+                lo = new Vector3(lo.X, -reach, -reach);
+                hi = new Vector3(hi.X, reach, reach);
+            }
+            min = Vector3.Min(min, child.LocalPosition + lo);
+            max = Vector3.Max(max, child.LocalPosition + hi);
+        }
+        Min = min;
+        Max = max;
     }
 
     private void Attach(ParticleSystem ps, List<ParticleSystem> group)
@@ -178,12 +197,18 @@ public sealed class DesignKit
     {
         var b = new MeshBuilder();
         DesignShapes.Box(b, Vector3.Zero, size, Color.White);
-        // Chipped corners catch the light so the block reads as ice, not glass.
-        var chip = new Vector3(0.22f, 0.22f, 0.22f);
+        // Frosted edges along the top and down the corners make the block read as ice, not glass.
         var e = size * 0.5f;
-        DesignShapes.Box(b, new Vector3(-e.X, e.Y, e.Z) * 0.92f, chip, Quaternion.CreateFromYawPitchRoll(0.6f, 0.5f, 0.3f), new Color(0.9f, 0.98f, 1f));
-        DesignShapes.Box(b, new Vector3(e.X, e.Y, -e.Z) * 0.92f, chip, Quaternion.CreateFromYawPitchRoll(0.3f, 0.7f, 0.2f), new Color(0.9f, 0.98f, 1f));
-        DesignShapes.Box(b, new Vector3(e.X * 0.3f, e.Y + 0.05f, 0), new Vector3(0.5f, 0.1f, 0.3f), Quaternion.CreateFromYawPitchRoll(0.4f, 0f, 0f), new Color(0.85f, 0.96f, 1f));
+        var frost = new Color(0.92f, 0.99f, 1f);
+        const float T = 0.05f;
+        foreach (float z in new[] { -e.Z, e.Z })
+            DesignShapes.Box(b, new Vector3(0, e.Y, z), new Vector3(size.X + T, T, T), frost);
+        foreach (float x in new[] { -e.X, e.X })
+        {
+            DesignShapes.Box(b, new Vector3(x, e.Y, 0), new Vector3(T, T, size.Z + T), frost);
+            foreach (float z in new[] { -e.Z, e.Z })
+                DesignShapes.Box(b, new Vector3(x, 0, z), new Vector3(T, size.Y, T), frost);
+        }
         return b.Build("Ice Cube");
     }
 }

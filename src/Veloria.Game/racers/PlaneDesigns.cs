@@ -9,14 +9,11 @@ public static class PlaneDesigns
     private const float PROP_IDLE = 240f;
     private const float PROP_MOVING = 1500f;
 
-    /// <summary>The lowest point of the landing gear or floats, before the model is lifted.</summary>
-    private const float GEAR_BOTTOM = -0.46f;
-
     public static void Build(DesignKit k)
     {
         var s = k.Skin;
         var b = k.Body;
-        float span = 2f, nose = -0.95f, tail = 0.95f, top = 0.45f;
+        float span = 2f, nose = -0.95f, tail = 0.95f;
         float wingY = -0.06f;
         int blades = 2;
         float propRadius = 0.32f;
@@ -42,7 +39,6 @@ public static class PlaneDesigns
                 DesignShapes.Box(b, new Vector3(-0.05f, 0.28f, 0), new Vector3(0.04f, 0.1f, 0.24f), VehicleSkin.Glass);
                 Tail(b, tail, s.Body, s.Second, 0.34f);
                 Gear(b, -0.3f, 0.4f, s.Dark);
-                top = 0.5f;
                 break;
             case VehicleSkinShape.Seaplane:
                 Fuselage(b, nose, tail, 0.21f, s.Body);
@@ -51,7 +47,7 @@ public static class PlaneDesigns
                 foreach (float side in new[] { -1f, 1f })
                 {
                     DesignShapes.Box(b, new Vector3(-0.2f, 0.22f, side * 0.16f), new Vector3(0.05f, 0.18f, 0.05f), s.Dark);
-                    DesignShapes.Profile(b, new Vector3(-0.1f, -0.42f, side * 0.35f), stackalloc Vector3[]
+                    DesignShapes.Profile(b, new Vector3(-0.1f, -0.42f, side * 0.35f), new Vector3[]
                     {
                         new(0.55f, 0.06f, 0.06f), new(0.45f, -0.06f, 0.05f), new(-0.45f, -0.05f, 0.06f), new(-0.65f, 0.05f, 0.02f), new(-0.3f, 0.08f, 0.07f),
                     }, s.Second);
@@ -59,7 +55,6 @@ public static class PlaneDesigns
                     DesignShapes.Box(b, new Vector3(0.15f, -0.25f, side * 0.3f), new Vector3(0.04f, 0.3f, 0.04f), s.Dark);
                 }
                 Tail(b, tail, s.Second, s.Body, 0.36f);
-                top = 0.36f;
                 break;
             case VehicleSkinShape.RacerPlane:
                 nose = -1.05f;
@@ -78,7 +73,7 @@ public static class PlaneDesigns
                 Wing(b, -0.15f, wingY, 0.42f, span * 1.05f, 0.07f, s.Second, s.Accent);
                 foreach (float side in new[] { -1f, 1f })
                 {
-                    DesignShapes.Profile(b, new Vector3(-0.2f, wingY, side * 0.6f), stackalloc Vector3[]
+                    DesignShapes.Profile(b, new Vector3(-0.2f, wingY, side * 0.6f), new Vector3[]
                     {
                         new(0.3f, 0.05f, 0.04f), new(0.3f, -0.04f, 0.04f), new(-0.3f, -0.1f, 0.1f), new(-0.35f, 0.09f, 0.1f),
                     }, s.Body);
@@ -105,13 +100,12 @@ public static class PlaneDesigns
                 Fuselage(b, nose, tail + 0.1f, 0.16f, s.Body);
                 Canopy(b, -0.35f, 0.15f, 0.5f, 0.12f);
                 Wing(b, -0.05f, 0.1f, 0.26f, span * 1.3f, 0.04f, s.Body, s.Second);
-                DesignShapes.Profile(b, new Vector3(tail, 0, 0), stackalloc Vector3[]
+                DesignShapes.Profile(b, new Vector3(tail, 0, 0), new Vector3[]
                 {
                     new(0.15f, 0.1f, 0.02f), new(0.15f, 0.55f, 0.015f), new(-0.05f, 0.55f, 0.015f), new(-0.2f, 0.1f, 0.02f),
                 }, s.Second);
                 DesignShapes.Box(b, new Vector3(tail + 0.05f, 0.56f, 0), new Vector3(0.2f, 0.03f, 0.7f), s.Body);
                 propRadius = 0.26f;
-                top = 0.6f;
                 break;
             case VehicleSkinShape.Fighter:
                 Fuselage(b, nose, tail, 0.2f, s.Body);
@@ -157,13 +151,10 @@ public static class PlaneDesigns
         k.Landing(DesignParticles.LandingDust(new Vector3(0, -0.45f, 0)));
         k.Water(DesignParticles.Splash(new Vector3(0, -0.4f, 0)));
         k.NitroJet(new Vector3(tail + 0.12f, 0.05f, 0), 1.1f);
-        k.Min = new Vector3(nose - 0.12f, -0.48f, -tip - 0.05f);
-        k.Max = new Vector3(tail + 0.2f, top, tip + 0.05f);
-        k.Lift = -DesignKit.RESTING_HEIGHT - GEAR_BOTTOM;
     }
 
     private static void Fuselage(MeshBuilder b, float nose, float tail, float radius, Color color) =>
-        DesignShapes.Profile(b, Vector3.Zero, stackalloc Vector3[]
+        DesignShapes.Profile(b, Vector3.Zero, new Vector3[]
         {
             new(tail, radius * 0.9f, radius * 0.25f), new(tail, radius * 0.35f, radius * 0.2f), new(nose + 0.55f, -radius, radius),
             new(nose + 0.08f, -radius * 0.7f, radius * 0.8f), new(nose, 0f, radius * 0.6f), new(nose + 0.08f, radius * 0.8f, radius * 0.8f),
@@ -171,14 +162,14 @@ public static class PlaneDesigns
         }, color);
 
     private static void Canopy(MeshBuilder b, float x, float y, float length, float height) =>
-        DesignShapes.Profile(b, new Vector3(x, y - 0.02f, 0), stackalloc Vector3[]
+        DesignShapes.Profile(b, new Vector3(x, y - 0.02f, 0), new Vector3[]
         {
             new(length * 0.5f, 0f, 0.1f), new(length * 0.15f, height, 0.08f), new(-length * 0.2f, height * 0.9f, 0.08f), new(-length * 0.5f, 0f, 0.12f),
         }, VehicleSkin.Glass);
 
     private static void Wing(MeshBuilder b, float x, float y, float chord, float span, float thickness, Color color, Color tips)
     {
-        DesignShapes.Profile(b, new Vector3(x, y, 0), stackalloc Vector3[]
+        DesignShapes.Profile(b, new Vector3(x, y, 0), new Vector3[]
         {
             new(chord * 0.5f, thickness * 0.2f, span * 0.5f), new(chord * 0.5f, -thickness * 0.3f, span * 0.5f),
             new(-chord * 0.4f, -thickness * 0.5f, span * 0.5f), new(-chord * 0.5f, thickness * 0.2f, span * 0.5f),
@@ -220,11 +211,11 @@ public static class PlaneDesigns
 
     private static void Tail(MeshBuilder b, float tail, Color fin, Color stabiliser, float height)
     {
-        DesignShapes.Profile(b, new Vector3(tail, 0, 0), stackalloc Vector3[]
+        DesignShapes.Profile(b, new Vector3(tail, 0, 0), new Vector3[]
         {
             new(0.02f, 0.1f, 0.025f), new(0f, 0.1f + height, 0.015f), new(-0.12f, 0.1f + height, 0.015f), new(-0.35f, 0.1f, 0.03f),
         }, fin);
-        DesignShapes.Profile(b, new Vector3(tail - 0.08f, 0.1f, 0), stackalloc Vector3[]
+        DesignShapes.Profile(b, new Vector3(tail - 0.08f, 0.1f, 0), new Vector3[]
         {
             new(0.1f, 0.015f, 0.38f), new(0.1f, -0.015f, 0.38f), new(-0.15f, -0.015f, 0.12f), new(-0.15f, 0.015f, 0.12f),
         }, stabiliser);

@@ -41,8 +41,11 @@ public sealed partial class VehicleButtonsView
         freeze.Node.AddComponent<FreezeButtonPulse>();
         Snowflake(freeze.Node);
         var tag = UiBuilder.Panel(freeze.Node, "Advert Tag", UiPalette.Accent, radius: 9).NoRaycast();
-        tag.SetAnchor(AnchorPreset.BottomCenter).SetSize(62, 22).At(0, -12);
-        UiBuilder.Text(tag, "Label", "▶ FREEZE", 12, UiPalette.Ink).AsBold().NoRaycast().GetRect().FillParent();
+        tag.SetAnchor(AnchorPreset.BottomCenter).SetSize(76, 22).At(0, -12);
+        // A "play" mark: the offer is paid for with an advert.
+        var play = UiBuilder.Image(tag, "Play", UiPalette.Ink, Sprite.FromShape(SpriteShape.Triangle, Color.White)).SetSize(9, 9).At(-26, 0).NoRaycast();
+        play.Node.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2f);
+        UiBuilder.Text(tag, "Label", "FREEZE", 12, UiPalette.Ink).AsBold().NoRaycast().GetRect().FillParent(14, 0, 0, 0);
         freeze.Node.SetActive(false);
         view.freezeOpponentButton = button;
 

@@ -48,7 +48,7 @@ public static class VehicleGlyphs
                 break;
             case AgentBehavioursEnum.Boat:
                 Part(box, Sprite.WhiteRect, Ink, 3, 34, -4, 10);                             // mast
-                Part(box, Sprite.FromShape(SpriteShape.Triangle, Color.White), Color.White, 24, 30, 8, 12);
+                Part(box, Sprite.FromShape(SpriteShape.Triangle, Color.White), Color.FromHex("#FFB020"), 24, 30, 8, 12);
                 Part(box, Sprite.WhiteRect, c, 50, 12, 0, -10, radius: 6);                  // hull
                 Part(box, Sprite.WhiteRect, c, 38, 8, 0, -16, radius: 4);
                 Part(box, Sprite.WhiteRect, Color.White, 50, 3, 0, -6);

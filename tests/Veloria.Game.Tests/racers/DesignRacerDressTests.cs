@@ -1,0 +1,170 @@
+using System.Numerics;
+using Veloria.Engine.Core;
+using Veloria.Engine.Hosting;
+using Veloria.Engine.Rendering;
+using Veloria.Game.Racers;
+
+namespace Veloria.Game.Tests.Racers;
+
+/// <summary>What a racer wears besides its vehicle: effects, emojis and the rival's name tag.</summary>
+[Collection("Engine")]
+public sealed class DesignRacerDressTests
+{
+    private readonly EngineRuntime _rt;
+    private readonly HeadlessHost _host;
+
+    public DesignRacerDressTests()
+    {
+        _rt = EngineRuntime.Create(new EngineOptions { DataDirectory = Path.GetTempPath(), DeviceId = "test" });
+        _host = new HeadlessHost(_rt);
+        RacerPresentation.RegisterTemplates(_rt.Templates);
+        NicknameGenerator.Nicknames = () => Array.Empty<string>();
+    }
+
+    private Node Racer(bool rival)
+    {
+        var root = new Node(rival ? "Bot" : "Player");
+        new Node("Effects").SetParent(root, false);
+        if (rival)
+            root.AddComponent<AgentSwitchStates>();
+        RacerPresentation.Dress(root);
+        _rt.Scenes.ActiveScene.Add(root);
+        _host.Step();
+        return root;
+    }
+
+    [Fact]
+    public void Dress_GivesEveryRacerItsEffects_AndOnlyTheRivalANameTag()
+    {
+        var player = Racer(rival: false);
+        var bot = Racer(rival: true);
+
+        Assert.NotNull(player.GetComponent<PlayerEffects>()!.changeEffect);
+        Assert.NotNull(player.GetComponent<EmojiViewer>());
+        Assert.Null(player.GetComponentInChildren<NicknameGenerator>());
+        Assert.NotNull(bot.Find(RacerPresentation.NAME_TAG)!.GetComponent<NicknameGenerator>());
+        Assert.Same(player.Find("Effects"), player.GetComponent<PlayerEffects>()!.changeEffect!.Node.Parent);
+    }
+
+    [Fact]
+    public void Explosion_PlaysWhereTheHitWas()
+    {
+        var player = Racer(rival: false);
+        player.Position = new Vector3(-40, 2, 0);
+        var effects = player.GetComponent<PlayerEffects>()!;
+
+        effects.PlayExplotionEffectOnPosition(new Vector3(-41, 2.5f, 0.2f));
+        _host.Step();
+
+        Assert.Equal(new Vector3(-41, 2.5f, 0.2f), effects.explotionEffect!.Node.Position);
+        Assert.True(effects.explotionEffect.IsPlaying);
+        Assert.True(effects.explotionEffect.ParticleCount > 0);
+    }
+
+    [Fact]
+    public void ChangePuff_CanBeReplayed_WhileTheLastOneIsStillAlive()
+    {
+        var effects = Racer(rival: false).GetComponent<PlayerEffects>()!;
+
+        effects.PlayChangeVFX();
+        _host.Run(3);
+        int first = effects.changeEffect!.ParticleCount;
+        effects.PlayChangeVFX();
+        _host.Run(3);
+
+        Assert.True(effects.changeEffect.ParticleCount > first);
+    }
+
+    [Fact]
+    public void Emoji_AppearsAtThePoint_ThenGoesAfterTwoSeconds()
+    {
+        var viewer = Racer(rival: false).GetComponent<EmojiViewer>()!;
+
+        var emoji = viewer.ShowRandomFunnyEmoji(new Vector3(-10, 2, 0))!;
+        Assert.StartsWith("Emoji ", emoji.Name);
+        Assert.Same(viewer.Node, emoji.Parent);
+        Assert.Equal(new Vector3(-10, 2, 0), emoji.Position);
+        Assert.True(emoji.GetComponent<EmojiPop>()!.IsPlaying);
+
+        _host.Run(60 * 2 + 2);
+        Assert.True(emoji.IsDestroyed);
+    }
+
+    [Fact]
+    public void SadAndFunnyEmojis_ComeFromTheirOwnSets()
+    {
+        var viewer = Racer(rival: false).GetComponent<EmojiViewer>()!;
+        viewer._sadEmojies = new[] { EmojiTemplates.Sad[1] };
+        viewer._funnyEmojies = Array.Empty<string>();
+
+        Assert.Equal("Emoji Crying", viewer.ShowRandomSadEmoji(Vector3.Zero)!.Name);
+        Assert.Null(viewer.ShowRandomFunnyEmoji(Vector3.Zero));
+    }
+
+    [Fact]
+    public void NameTag_WidensWithTheName()
+    {
+        var tag = Racer(rival: true).GetComponentInChildren<NicknameGenerator>()!;
+        tag._text!.FontSize = 36;
+
+        tag.SetName("Zippy!");
+
+        Assert.Equal("Zippy!", tag.Name);
+        Assert.Equal(108.3f, tag._background!.RectTransform.SizeDelta.X, 3);
+        Assert.Equal(tag._defaultBacgkroundSize.Y, tag._background.RectTransform.SizeDelta.Y);
+    }
+
+    [Fact]
+    public void NameTag_ForgetsTheNameWhenTheRivalIsHidden()
+    {
+        var bot = Racer(rival: true);
+        var tag = bot.GetComponentInChildren<NicknameGenerator>()!;
+        tag.SetName("BOSS");
+
+        bot.SetActive(false);
+
+        Assert.Equal("", tag.Name);
+        Assert.Equal(tag._defaultBacgkroundSize, tag._background!.RectTransform.SizeDelta);
+        Assert.False(tag._view!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Generate_PicksOneOfTheRivalNicknames()
+    {
+        var names = new[] { "Turbo Toad", "Nitro Nana", "Captain Drift" };
+        NicknameGenerator.Nicknames = () => names;
+        var tag = Racer(rival: true).GetComponentInChildren<NicknameGenerator>()!;
+
+        var seen = new HashSet<string>();
+        for (int i = 0; i < 40; i++)
+        {
+            tag.Generate();
+            seen.Add(tag.Name);
+        }
+
+        Assert.Equal(names.ToHashSet(), seen);
+    }
+
+    [Fact]
+    public void NameTag_HangsOverTheRivalOnScreen()
+    {
+        var cameraNode = new Node("Camera") { Position = new Vector3(8, 4, 0) };
+        cameraNode.AddComponent<Camera>();
+        cameraNode.LookAt(new Vector3(0, 1, 0));
+        _rt.Scenes.ActiveScene.Add(cameraNode);
+        var bot = Racer(rival: true);
+        var tag = bot.GetComponentInChildren<NicknameGenerator>()!;
+        tag._camera = null;
+        tag.SetName("Rusty Bolt");
+        _host.Step();
+
+        var expected = Camera.Main!.WorldToViewportPoint(tag.Node.Position);
+        Assert.True(tag._view!.ActiveInHierarchy);
+        Assert.Equal(expected.X * 360f, tag._view.Position.X, 2);
+        Assert.Equal(expected.Y * 640f, tag._view.Position.Y, 2);
+
+        bot.Position = new Vector3(20, 0, 0); // behind the camera
+        _host.Step();
+        Assert.False(tag._view.ActiveSelf);
+    }
+}
