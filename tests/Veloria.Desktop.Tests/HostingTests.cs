@@ -41,7 +41,9 @@ public class HostingTests
 
     [Theory]
     [InlineData(null, null, false)]
-    [InlineData(":0", null, true)]
+    [InlineData(":4242", null, false)] // set, but no X server answers on that display
+    [InlineData(":4242", "wayland-0", true)]
+    [InlineData("not-a-display-name", null, true)] // values the probe cannot read are left to the window system
     [InlineData(null, "wayland-0", true)]
     [InlineData("", "", false)]
     public void DisplayCheck_LooksForX11OrWayland(string? display, string? wayland, bool ok)
