@@ -48,7 +48,7 @@ public sealed record LevelRecipe(int Id, string Name, string Road, CoinStyle Coi
             case 'L': s.Type = LevelSegmentType.Lava; s.Length = A(0, 0); s.Depth = A(1, 0); break;
             case 'V': s.Type = LevelSegmentType.LavaRoad; s.Length = A(0, 0); break;
             case 'M': s.Type = LevelSegmentType.Dirt; s.Length = A(0, 0); break;
-            case 'X': s.Type = LevelSegmentType.Wall; s.Height = A(0, 0); s.Length = A(1, 1.5f); break;
+            case 'X': s.Type = LevelSegmentType.Wall; s.Height = A(0, 0); s.Length = A(1, 2.5f); break;
             default: throw new FormatException($"level {Id}: unknown token \"{token}\"");
         }
         return s;
