@@ -46,7 +46,17 @@ public sealed class Canvas : Component
     public float PlaneDistance { get; set; } = 100f;
 
     /// <summary>For a canvas inside another: sort by its own <see cref="SortOrder"/> instead of drawing within its parent.</summary>
-    public bool OverrideSorting { get; set; }
+    public bool OverrideSorting
+    {
+        get => _overrideSorting;
+        set
+        {
+            _overrideSorting = value;
+            EngineRuntime.CurrentOrNull?.Ui.MarkCanvasOrderDirty();
+        }
+    }
+
+    private bool _overrideSorting;
 
     /// <summary>The canvas's rectangle.</summary>
     public RectTransform RectTransform { get; private set; } = null!;

@@ -100,4 +100,25 @@ public sealed class RaycastTests : IDisposable
         Assert.Same(bar, ray.RaycastTopmost(new Vector2(180, 400)));
         Assert.Null(ray.RaycastTopmost(new Vector2(260, 320)));
     }
+
+    [Fact]
+    public void NestedCanvas_WithOverrideSorting_LiesOverHigherSiblingsAndCanvases()
+    {
+        var main = _scene.Canvas(sortOrder: 0, name: "Main");
+        var popupHost = UiBuilder.Container(main, "PopupHost");
+        var nested = popupHost.Node.AddComponent<Canvas>();
+        nested.OverrideSorting = true;
+        nested.SortOrder = 50;
+        Box(nested, "Popup", 0, 0);
+        Box(main, "LaterSibling", 0, 0);
+        var other = _scene.Canvas(sortOrder: 10, name: "Other");
+        Box(other, "OtherCanvas", 0, 0);
+
+        var ray = _scene.Runtime.Ui.Raycaster;
+        Assert.Equal("Popup", ray.RaycastTopmost(new Vector2(50, 50))?.Node.Name);
+
+        nested.OverrideSorting = false;
+        _scene.Step();
+        Assert.Equal("OtherCanvas", ray.RaycastTopmost(new Vector2(50, 50))?.Node.Name);
+    }
 }
