@@ -80,4 +80,20 @@ public sealed class ShapeMatcherTests
         Assert.Same(ShapeTemplate.Triangle, _matcher.Recognize(triangle, shapes, out _));
         Assert.Same(ShapeTemplate.Circle, _matcher.Recognize(Circle(new Vector2(180, 300), 70, 40), shapes, out _));
     }
+
+    [Fact]
+    public void Zigzag_IsToldApartFromALine()
+    {
+        var zigzag = new List<Vector2>();
+        var corners = new[] { new Vector2(60, 350), new Vector2(120, 250), new Vector2(180, 350), new Vector2(240, 250), new Vector2(300, 350) };
+        for (int c = 0; c + 1 < corners.Length; c++)
+            for (int i = 0; i < 15; i++)
+                zigzag.Add(Vector2.Lerp(corners[c], corners[c + 1], i / 15f));
+        zigzag.Add(corners[^1]);
+
+        var shapes = new[] { ShapeTemplate.Line, ShapeTemplate.Zigzag };
+        Assert.Same(ShapeTemplate.Zigzag, _matcher.Recognize(zigzag, shapes, out var score));
+        Assert.True(score > 0.8f, $"score {score}");
+        Assert.Same(ShapeTemplate.Line, _matcher.Recognize(Line(new Vector2(60, 300), new Vector2(300, 300)), shapes, out _));
+    }
 }
