@@ -105,6 +105,7 @@ public sealed class DesktopHost
             scene.Dispose();
             audio.Dispose();
             resources.Dispose();
+            RaylibUiRenderer.Unload();
             Raylib.CloseWindow();
         }
         return exitCode;
