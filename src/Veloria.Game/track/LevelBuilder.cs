@@ -25,6 +25,13 @@ public static class LevelBuilder
     /// <summary>Adds the burning behaviour to a lava basin or strip node (set by the hazards); null leaves lava harmless.</summary>
     public static Action<Node, LevelVolume>? LavaComponents;
 
+    /// <summary>
+    /// Where the racers' lane lies across the template (z). The session widens a road by scaling it across about
+    /// its origin and moves a lone road's coins by −2: with the lane one unit off the origin, racers, coins and
+    /// twin roads stay lined up at every width.
+    /// </summary>
+    public const float LANE_Z = -1f;
+
     public static readonly Color WaterColour = new(0.2f, 0.55f, 0.95f, 0.72f);
     public static readonly Color LavaColour = new(1f, 0.38f, 0.05f);
     public static readonly Color MudColour = new(0.36f, 0.24f, 0.14f);
@@ -55,29 +62,31 @@ public static class LevelBuilder
         var layout = LevelLayout.Compute(data);
         var root = new Node("Level" + data.Id.ToString(CultureInfo.InvariantCulture));
         float w = data.RoadWidth;
+        // Everything stands in a frame whose z = 0 is the racers' lane, LANE_Z off the template's origin.
+        var frame = Child(root, "Road", new Vector3(0f, 0f, LANE_Z));
 
-        var spawn = Child(root, "Spawn", P(layout.SpawnD, layout.SurfaceHeight(layout.SpawnD) + 2f, 0f));
-        var finish = Child(root, "Finish", P(layout.FinishD, layout.SurfaceHeight(layout.FinishD), 0f));
-        var banners = BuildBanners(root, layout);
+        var spawn = Child(frame, "Spawn", P(layout.SpawnD, layout.SurfaceHeight(layout.SpawnD) + 2f, 0f));
+        var finish = Child(frame, "Finish", P(layout.FinishD, layout.SurfaceHeight(layout.FinishD), 0f));
+        var banners = BuildBanners(frame, layout);
 
-        var ground = Child(root, "Ground", Vector3.Zero);
+        var ground = Child(frame, "Ground", Vector3.Zero);
         ground.Layer = LayerMask.ROAD;
         AddRenderer(ground, RoadMeshes.BuildGround(layout), SolidMaterial);
         var (vertices, triangles) = RoadMeshes.BuildGroundCollider(layout);
         ground.AddComponent<MeshCollider>().SetMesh(vertices, triangles);
-        AddRenderer(Child(root, "Markings", Vector3.Zero), RoadMeshes.BuildMarkings(layout), SolidMaterial);
+        AddRenderer(Child(frame, "Markings", Vector3.Zero), RoadMeshes.BuildMarkings(layout), SolidMaterial);
 
-        var segments = Child(root, "Segments", Vector3.Zero);
+        var segments = Child(frame, "Segments", Vector3.Zero);
         foreach (var v in layout.Volumes)
             BuildVolume(segments, v, w);
 
-        var coins = Child(root, "Coins", Vector3.Zero);
+        var coins = Child(frame, "Coins", Vector3.Zero);
         for (int i = 0; i < data.Coins.Count; i++)
             BuildCoinLine(coins, "CoinPath " + i, data.Coins[i], layout);
 
-        BuildPlacements(Child(root, "Keys", Vector3.Zero), "key", data.Keys, layout);
-        BuildPlacements(Child(root, "Nitro", Vector3.Zero), "nitro", data.Nitro, layout);
-        BuildPlacements(Child(root, "Hazards", Vector3.Zero), null, data.Hazards, layout);
+        BuildPlacements(Child(frame, "Keys", Vector3.Zero), "key", data.Keys, layout);
+        BuildPlacements(Child(frame, "Nitro", Vector3.Zero), "nitro", data.Nitro, layout);
+        BuildPlacements(Child(frame, "Hazards", Vector3.Zero), null, data.Hazards, layout);
 
         var level = root.AddComponent<Level>();
         level.SetPoints(spawn, finish, banners);
