@@ -207,6 +207,20 @@ public sealed partial class CameraManager : Component
         SetDamping(config.damping);
     }
 
+    /// <summary>
+    /// The rig's part of building a level: the follow offset and damping of "@main_camera" (when given), the start
+    /// shot, the new target, and the start camera aimed at the vehicle's visual centre.
+    /// </summary>
+    public void SetUpLevel(Node target, Vector3 designCentre, ConfMainCamera? mainCamera)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        if (mainCamera is not null)
+            ApplyMainCameraConfig(mainCamera);
+        SetStartCameraActive();
+        SetCameraTarget(target);
+        SetStartCameraOffset(designCentre);
+    }
+
     /// <summary>Where the start camera aims, relative to its target (the design's visual centre).</summary>
     public void SetStartCameraOffset(Vector3 offset)
     {

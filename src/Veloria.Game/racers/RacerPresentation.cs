@@ -1,5 +1,8 @@
 using System.Numerics;
 using Veloria.Engine.Core;
+using Veloria.Game.Config;
+using Veloria.Game.Flow;
+using Veloria.Game.Presentation;
 
 namespace Veloria.Game.Racers;
 
@@ -41,6 +44,47 @@ public static class RacerPresentation
             tag.SetParent(racer, worldPositionStays: false);
             tag.AddComponent<NicknameGenerator>();
         }
+    }
+
+    /// <summary>
+    /// Registers the templates and connects the racers' looks and controls to the race: racer templates are
+    /// dressed, the roads show emojis through the racers' viewers, rival nicknames and the take-off punch come from
+    /// the config bundle (when given), and the player's racer gets the vehicle buttons window (made on first use).
+    /// Called once by the game's start-up.
+    /// </summary>
+    public static void Install(EngineRuntime runtime, Configs? bundle)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        RegisterTemplates(runtime.Templates);
+        RacerTemplates.Dress = Dress;
+        LevelHooks.ShowEmoji = ShowEmoji;
+        if (bundle is not null)
+        {
+            var nicknames = bundle.Find<ConfOpponents>("@opponents")?.nicknames.ToArray() ?? Array.Empty<string>();
+            NicknameGenerator.Nicknames = () => nicknames;
+            CameraManager.FinalJumpSource = () => bundle.Find<ConfFinalJump>(CameraManager.FINAL_JUMP_ID);
+        }
+        // The window is made the first time a racer asks for it, and again after a scene change took it away.
+        var racers = RacersContext.Current;
+        VehicleButtonsView? view = null;
+        racers.ShowVehicleButtons = (vehicles, onPress) =>
+        {
+            if (!Component.IsAlive(view))
+                view = VehicleButtonsView.CreateOnCanvas();
+            view!.Show(vehicles);
+            view.OnButtonClick += onPress;
+            return true;
+        };
+        racers.SetActiveVehicleButton = configuration =>
+        {
+            if (Component.IsAlive(view))
+                view!.SetCurrentActiveState(configuration);
+        };
+        racers.HideVehicleButtons = () =>
+        {
+            if (Component.IsAlive(view))
+                view!.Hide();
+        };
     }
 
     /// <summary>A random sad (or funny) emoji above a racer's vehicle.</summary>

@@ -185,11 +185,11 @@ public sealed class VehicleButton : Component
             _unscaleInProgress = false;
     }
 
-    /// <summary>Builds the detached button template: frames, face, icon, pictogram and key hint (92 × 92).</summary>
+    /// <summary>Builds the detached button template: frames, face, icon, pictogram and key hint (88 × 88).</summary>
     public static Node Build()
     {
         var root = new Node("Vehicle Button");
-        root.AddComponent<RectTransform>().SizeDelta = new Vector2(92, 92);
+        root.AddComponent<RectTransform>().SizeDelta = new Vector2(88, 88);
         var button = root.AddComponent<VehicleButton>();
 
         var inactive = UiBuilder.Panel(root, "Inactive Border", new Color(0.05f, 0.08f, 0.15f, 0.28f), radius: 26).NoRaycast();

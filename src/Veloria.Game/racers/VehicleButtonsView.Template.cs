@@ -27,7 +27,7 @@ public sealed partial class VehicleButtonsView
         root.AddComponent<RectTransform>().Stretch();
         var view = root.AddComponent<VehicleButtonsView>();
 
-        var row = UiBuilder.Row(root.GetComponent<RectTransform>()!, "Buttons", 22f);
+        var row = UiBuilder.Row(root.GetComponent<RectTransform>()!, "Buttons", 16f);
         row.GetRect().SetAnchor(AnchorPreset.BottomCenter).SetSize(340, 120).At(0, 34);
         row.ChildAlignment = TextAnchor.MiddleCenter;
         view.container = row.GetRect();

@@ -184,6 +184,25 @@ public sealed class CameraRigTests : IDisposable
         Assert.Same(second, m.FinishCamera!.LookAt);
     }
 
+    [Fact]
+    public void SetUpLevel_FramesTheRacerFromTheStartShot_WithTheBundlesFollowSettings()
+    {
+        var m = StartRig();
+        var racer = Racer(new Vector3(-3, 0.5f, 0));
+        var config = new ConfMainCamera();
+        config.target_offset.x = 6;
+        config.damping.y = 0.7f;
+
+        DuringNextFrame(() => m.SetUpLevel(racer, new Vector3(0, 0.3f, 0), config));
+        _host.Step();
+
+        Assert.Same(m.StartCamera, Brain(m).ActiveVirtualCamera);
+        Assert.Same(racer, m.StartCamera!.Follow);
+        Assert.Equal(new Vector3(0, 0.3f, 0), m.StartCamera.AimOffset);
+        Assert.Equal(new Vector3(6, 0, 0), m.MainCameras[0].FollowOffset);
+        Assert.Equal(0.7f, m.MainCameras[0].Damping.Y);
+    }
+
     [Theory]
     [InlineData(-1)]
     [InlineData(2)] // the rig has two main cameras

@@ -60,4 +60,25 @@ public sealed class VehicleButtonsRacerTests : IDisposable
         Press(Key.Alpha2);
         Assert.Equal(AgentBehavioursEnum.Plane, _player.CurrentKind);
     }
+
+    [Fact]
+    public void Install_GivesTheRacerButtons_AndMakesThemAgainWhenTheWindowIsGone()
+    {
+        RacerPresentation.Install(_scene.Runtime, bundle: null);
+        var racer = _scene.Racer(new Vector3(0, 1, 0), new[] { AgentBehavioursEnum.Boat, AgentBehavioursEnum.Car, AgentBehavioursEnum.Plane });
+
+        racer.InitView();
+        _scene.Frames(1);
+        var first = _scene.Runtime.Scenes.FindObjectsOfType<VehicleButtonsView>().Single(v => v != _view && v.IsShown);
+        Assert.Equal(3, first.Buttons.Count);
+        Press(Key.Alpha2);
+        Assert.Equal(AgentBehavioursEnum.Car, racer.CurrentKind);
+
+        Veloria.Engine.Core.Component.DestroyImmediate(first.Node);
+        racer.InitView();
+        var second = _scene.Runtime.Scenes.FindObjectsOfType<VehicleButtonsView>().Single(v => v != _view && v.IsShown);
+        Assert.NotSame(first, second);
+        racer.HideView();
+        Assert.False(second.IsShown);
+    }
 }
