@@ -21,6 +21,7 @@ public sealed class Imba : Component
     private Rigidbody? _rigidbody;
     private float _speed;
     private Vector3 _lastPos;
+    private bool _wasKinematic;
 
     /// <summary>The rival's catch-up tuning.</summary>
     public ConfBotDifficulty difficulty = new();
@@ -47,12 +48,18 @@ public sealed class Imba : Component
         difficulty = conf;
     }
 
-    /// <summary>Hides the rival and starts gliding it from rest.</summary>
+    /// <summary>Hides the rival and starts gliding it from rest, off physics.</summary>
     public void EnableFollowingPath()
     {
         IsFollowingPath = true;
         _owner?.SetCurrentBehaviourViewState(false);
         _speed = 0;
+        // The glide follows the player's path over walls and steps: a dynamic body would be held at the first wall.
+        if (_rigidbody is not null)
+        {
+            _wasKinematic = _rigidbody.IsKinematic;
+            _rigidbody.IsKinematic = true;
+        }
     }
 
     /// <summary>Shows the rival again and sends it on along its last glide direction.</summary>
@@ -60,6 +67,8 @@ public sealed class Imba : Component
     {
         IsFollowingPath = false;
         _owner?.SetCurrentBehaviourViewState(true);
+        if (_rigidbody is not null)
+            _rigidbody.IsKinematic = _wasKinematic;
         var step = Node.Position - _lastPos;
         if (_rigidbody is not null && step.LengthSquared() > 0)
             _rigidbody.AddForce(Vector3.Normalize(step) * RELEASE_IMPULSE, ForceMode.Impulse);
@@ -69,6 +78,8 @@ public sealed class Imba : Component
     public void Stop()
     {
         SavePath = false;
+        if (IsFollowingPath && _rigidbody is not null)
+            _rigidbody.IsKinematic = _wasKinematic;
         IsFollowingPath = false;
     }
 

@@ -127,6 +127,7 @@ public class AgentSwitchStatesTests
         s.UseDesigns();
         s.Road(40, -600);
         s.Road(40, -600, z: 4);
+        s.Block(25, 29.5f, 0, 3, z: 4); // a wall just ahead of the rival, on its road only: the glide passes it
         var player = s.Racer(new Vector3(0, 1, 0));
         s.Context.PlayerRacer = () => player;
         var difficulty = RacerScene.Difficulty(24, 8, 30, 10);
@@ -153,7 +154,11 @@ public class AgentSwitchStatesTests
         Assert.Equal(4f, bot.Node.Position.Z);
         Assert.Equal(Vector3.Zero, bot.Rigidbody.Velocity);
 
+        Assert.True(bot.Rigidbody.IsKinematic); // off physics while gliding
+
         Assert.True(s.Host.RunUntil(() => !imba.IsFollowingPath, 2000));
+        Assert.True(bot.Node.Position.X < 25);
+        Assert.False(bot.Rigidbody.IsKinematic);
         Assert.True(brain.GetDistanceToPlayer() > -difficulty.distance_disabled - 1f);
         Assert.True(bot.CurrentDesign!.ActiveSelf);
         Assert.True(bot.CanMovement);
