@@ -10,7 +10,11 @@ public static class EmojiTemplates
     public static readonly string[] Funny = { "Emoji/Funny/Grin", "Emoji/Funny/StarEyes", "Emoji/Funny/Love" };
     public static readonly string[] Sad = { "Emoji/Sad/Frown", "Emoji/Sad/Crying", "Emoji/Sad/Dizzy" };
 
-    private static readonly Color Skin = Color.FromHex("#FFD23F");
+    private static Material? _flat;
+
+    /// <summary>Emojis are drawn flat, like the emoji pictures they stand for, whatever the sun does.</summary>
+    private static Material Flat => _flat ??= Material.Unlit(Color.White, "Emoji");
+
     private static readonly Color Feature = Color.FromHex("#5D3A1A");
 
     public static void Register(TemplateRegistry templates)
@@ -87,7 +91,7 @@ public static class EmojiTemplates
         face.SetParent(root, false);
         var renderer = face.AddComponent<MeshRenderer>();
         renderer.Mesh = b.Build("Emoji " + name);
-        renderer.SharedMaterial = DesignKit.Paint;
+        renderer.SharedMaterial = Flat;
 
         var ps = DesignParticles.Create(sparkles ? "Sparkles" : "Tears", Vector3.Zero, Vector3.UnitY, root).Burst(sparkles ? 22 : 12, 0.1f);
         ps.Shape = ParticleShape.Sphere;
