@@ -1,0 +1,208 @@
+using System.Collections;
+using Veloria.Engine;
+using Veloria.Engine.Core;
+using Veloria.Engine.Diagnostics;
+using Veloria.Engine.Rendering;
+using Veloria.Engine.Routines;
+
+namespace Veloria.Game.Services;
+
+/// <summary>
+/// Talks to the ad-mediation SDK (<see cref="HouseAdSdk"/> on the desktop): holds the three ad units, loads and
+/// reloads them with back-off, and turns the SDK's events into <see cref="ADsManager"/>'s callbacks. Lives on the
+/// same kept-alive node as <see cref="ADsManager"/>; one per engine runtime. Main thread only.
+/// </summary>
+public sealed class AdMediationWrapper : Component
+{
+    /// <summary>Longest back-off exponent: waits grow 2, 4 … 64 s and stay at 64 s.</summary>
+    public const int MAX_RETRY_EXPONENT = 6;
+
+    private static AdMediationWrapper? _instance;
+    private static EngineRuntime? _owner;
+
+    public string bannerAdUnit = "3f9c2a7d5e1b8046";
+    public string interstitialAdUnit = "a81d4e6b0c9f2375";
+    public string rewardedAdUnit = "5c0e7b3a9d2f6148";
+    public string SdkKey = "vLr8Qm2Xc7Tz_Kp4Wn9Hs3Jd6Fy1Gb5Ue0Ra8Lo2Ti7Nv4Mq9Bx3Zc6Yk1Pw5Sh0Dj8Ef2Ag7Iu4Ol9Cm3-Xt";
+
+    public int interRetryAttempt;
+    public int rewardRetryAttempt;
+
+    private bool _initStarted;
+
+    /// <summary>The shared instance of the current runtime (created with <see cref="ADsManager"/> on first use).</summary>
+    public static AdMediationWrapper instance
+    {
+        get
+        {
+            var rt = EngineRuntime.Current;
+            if (_instance is null || _owner != rt || !IsAlive(_instance))
+            {
+                _instance = rt.Scenes.FindObjectOfType<AdMediationWrapper>(includeInactive: true);
+                _owner = rt;
+                if (_instance is null)
+                    _instance = ADsManager.Instance.Node.GetComponent<AdMediationWrapper>()!;
+            }
+            return _instance;
+        }
+    }
+
+    /// <summary>The SDK this wrapper drives.</summary>
+    public HouseAdSdk Sdk { get; private set; } = null!;
+
+    /// <summary>Seconds until the next load attempt after <paramref name="failures"/> consecutive failures.</summary>
+    public static float RetryDelaySeconds(int failures) => (float)Math.Pow(2, Math.Min(MAX_RETRY_EXPONENT, failures));
+
+    protected override void Awake()
+    {
+        Sdk = new HouseAdSdk(seed: EngineRuntime.Current.Options.Seed ^ 0x5ADD);
+        if (_instance is null || _owner != EngineRuntime.Current || !IsAlive(_instance))
+        {
+            _instance = this;
+            _owner = EngineRuntime.Current;
+        }
+    }
+
+    protected override void Start()
+    {
+        if (_instance != this && IsAlive(_instance))
+        {
+            Destroy(this);
+            return;
+        }
+        _instance = this;
+        EngineRuntime.Current.Scenes.KeepAlive(Node);
+    }
+
+    protected override void Update() => Sdk.Tick(Time.UnscaledDeltaTime);
+
+    protected override void OnDestroy()
+    {
+        if (_instance == this)
+            _instance = null;
+    }
+
+    /// <summary>Starts the SDK; <see cref="ADsManager.IsInitialized"/> is set when it reports back.</summary>
+    public void Init()
+    {
+        if (_initStarted)
+            return;
+        _initStarted = true;
+        Sdk.OnSdkInitialized += OnSdkInitialized;
+        Sdk.SetSdkKey(SdkKey);
+        Sdk.InitializeSdk();
+    }
+
+    public bool HasRewardVideo() => Sdk.IsRewardedAdReady(rewardedAdUnit);
+
+    public bool HasInterstitialVideo() => Sdk.IsInterstitialReady(interstitialAdUnit);
+
+    public void ShowBaner() => Sdk.ShowBanner(bannerAdUnit);
+
+    public void ShowInter(string placement = "")
+    {
+        if (Sdk.IsInterstitialReady(interstitialAdUnit))
+            Sdk.ShowInterstitial(interstitialAdUnit, placement);
+    }
+
+    public void ShowReward(string placement = "")
+    {
+        if (Sdk.IsRewardedAdReady(rewardedAdUnit))
+            Sdk.ShowRewardedAd(rewardedAdUnit, placement);
+    }
+
+    public void LoadInterstitial() => Sdk.LoadInterstitial(interstitialAdUnit);
+
+    public void LoadRewardedAd() => Sdk.LoadRewardedAd(rewardedAdUnit);
+
+    private void OnSdkInitialized()
+    {
+        ADsManager.Instance.MarkInitialized();
+        EngineConsole.Info("ADsManager is initialized");
+
+        Sdk.CreateBanner(bannerAdUnit);
+        Sdk.SetBannerBackgroundColor(bannerAdUnit, Color.White);
+        Sdk.ShowBanner(bannerAdUnit);
+
+        InitializeInterstitialAds();
+        InitializeRewardedAds();
+    }
+
+    private void InitializeInterstitialAds()
+    {
+        Sdk.OnInterstitialLoaded += OnInterstitialLoadedEvent;
+        Sdk.OnInterstitialLoadFailed += OnInterstitialFailedEvent;
+        Sdk.OnInterstitialAdFailedToDisplay += InterstitialFailedToDisplayEvent;
+        Sdk.OnInterstitialHidden += OnInterstitialDismissedEvent;
+        LoadInterstitial();
+    }
+
+    private void InitializeRewardedAds()
+    {
+        Sdk.OnRewardedAdLoaded += OnRewardedAdLoadedEvent;
+        Sdk.OnRewardedAdLoadFailed += OnRewardedAdFailedEvent;
+        Sdk.OnRewardedAdFailedToDisplay += OnRewardedAdFailedToDisplayEvent;
+        Sdk.OnRewardedAdClicked += OnRewardedAdClickedEvent;
+        Sdk.OnRewardedAdHidden += OnRewardedAdDismissedEvent;
+        Sdk.OnRewardedAdReceivedReward += OnRewardedAdReceivedRewardEvent;
+        LoadRewardedAd();
+    }
+
+    // ---------------- Interstitial events ----------------
+
+    private void OnInterstitialLoadedEvent(string adUnitId, AdInfo info) => interRetryAttempt = 0;
+
+    private void OnInterstitialFailedEvent(string adUnitId, int errorCode)
+    {
+        interRetryAttempt++;
+        StartRoutine(LoadAfter(RetryDelaySeconds(interRetryAttempt), LoadInterstitial));
+    }
+
+    private void InterstitialFailedToDisplayEvent(string adUnitId, int errorCode, AdInfo info)
+    {
+        ADsManager.Instance.RaiseInterstitialFailed();
+        LoadInterstitial();
+    }
+
+    private void OnInterstitialDismissedEvent(string adUnitId, AdInfo info)
+    {
+        ADsManager.Instance.RaiseInterstitialFailed();
+        LoadInterstitial();
+    }
+
+    // ---------------- Rewarded events ----------------
+
+    private void OnRewardedAdLoadedEvent(string adUnitId, AdInfo info) => rewardRetryAttempt = 0;
+
+    private void OnRewardedAdFailedEvent(string adUnitId, int errorCode)
+    {
+        rewardRetryAttempt++;
+        StartRoutine(LoadAfter(RetryDelaySeconds(rewardRetryAttempt), LoadRewardedAd));
+    }
+
+    private void OnRewardedAdFailedToDisplayEvent(string adUnitId, int errorCode, AdInfo info)
+    {
+        ADsManager.Instance.RunFail();
+        LoadRewardedAd();
+    }
+
+    private void OnRewardedAdClickedEvent(string adUnitId, AdInfo info)
+    {
+    }
+
+    private void OnRewardedAdDismissedEvent(string adUnitId, AdInfo info)
+    {
+        ADsManager.Instance.RunClose();
+        LoadRewardedAd();
+    }
+
+    private void OnRewardedAdReceivedRewardEvent(string adUnitId, string label, int amount, AdInfo info) =>
+        ADsManager.Instance.RunReward();
+
+    // Real time: a retry must not stall while the game's time scale is 0 (an advert offered over a paused race).
+    private static IEnumerator LoadAfter(float seconds, Action load)
+    {
+        yield return new WaitForSecondsRealtime(seconds);
+        load();
+    }
+}

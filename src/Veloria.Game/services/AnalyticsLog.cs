@@ -1,0 +1,111 @@
+using System.Buffers;
+using System.Globalization;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using Veloria.Engine.Core;
+using Veloria.Engine.Diagnostics;
+
+namespace Veloria.Game.Services;
+
+/// <summary>
+/// Where the desktop's analytics, attribution and advert-revenue reports go: one JSON object per line, appended to
+/// "analytics.jsonl" in the data directory and flushed line by line, so a crash loses at most the line being
+/// written. Every line starts with "time" (local time, ISO 8601), "sdk" (which outside service the report stands
+/// for: "main", "event", "profile", "social", "attribution") and "type". A disk error is logged once and the line
+/// dropped: reporting never stops the game. Main thread only.
+/// </summary>
+public static class AnalyticsLog
+{
+    /// <summary>The file name in the data directory.</summary>
+    public const string FILE_NAME = "analytics.jsonl";
+
+    private static readonly ArrayBufferWriter<byte> _buffer = new(512);
+    private static readonly JsonWriterOptions _options = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+    private static Utf8JsonWriter? _writer;
+    private static string? _failedPath;
+
+    /// <summary>Lines written since the process started (dropped lines are not counted).</summary>
+    public static int LinesWritten { get; private set; }
+
+    /// <summary>Full path of the file of the current runtime.</summary>
+    public static string FilePath => Path.Combine(EngineRuntime.Current.DataDirectory, FILE_NAME);
+
+    /// <summary>Writes one line: the common fields, then whatever <paramref name="fields"/> adds.</summary>
+    public static void Write(string sdk, string type, Action<Utf8JsonWriter>? fields = null)
+    {
+        string path;
+        try
+        {
+            path = FilePath;
+        }
+        catch (InvalidOperationException)
+        {
+            return; // no runtime: nowhere to write
+        }
+        try
+        {
+            _buffer.Clear();
+            var w = _writer ??= new Utf8JsonWriter(_buffer, _options);
+            w.Reset(_buffer);
+            w.WriteStartObject();
+            w.WriteString("time", DateTime.Now.ToString("yyyy-MM-dd'T'HH:mm:ss.fffzzz", CultureInfo.InvariantCulture));
+            w.WriteString("sdk", sdk);
+            w.WriteString("type", type);
+            fields?.Invoke(w);
+            w.WriteEndObject();
+            w.Flush();
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException)
+        {
+            EngineConsole.Error($"Analytics: could not encode a '{type}' report: {e.Message}");
+            return;
+        }
+        try
+        {
+            using var file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+            file.Write(_buffer.WrittenSpan);
+            file.WriteByte((byte)'\n');
+            file.Flush();
+            LinesWritten++;
+            _failedPath = null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.SecurityException or NotSupportedException or ArgumentException)
+        {
+            // Said once per failing file, so a full disk does not flood the console.
+            if (_failedPath != path)
+            {
+                _failedPath = path;
+                EngineConsole.Warning($"Analytics: cannot write {path}: {e.Message}");
+            }
+        }
+    }
+
+    /// <summary>Writes a parameter set as a JSON object (numbers as numbers, the rest as text).</summary>
+    public static void WriteParameters(Utf8JsonWriter w, string name, IEnumerable<KeyValuePair<string, object?>>? parameters)
+    {
+        w.WriteStartObject(name);
+        if (parameters is not null)
+        {
+            foreach (var (key, value) in parameters)
+                WriteValue(w, key, value);
+        }
+        w.WriteEndObject();
+    }
+
+    /// <summary>Writes one named value: numbers and booleans as themselves, anything else as text.</summary>
+    public static void WriteValue(Utf8JsonWriter w, string key, object? value)
+    {
+        switch (value)
+        {
+            case null: w.WriteNull(key); break;
+            case bool b: w.WriteBoolean(key, b); break;
+            case int i: w.WriteNumber(key, i); break;
+            case long l: w.WriteNumber(key, l); break;
+            case float f when float.IsFinite(f): w.WriteNumber(key, f); break;
+            case double d when double.IsFinite(d): w.WriteNumber(key, d); break;
+            case decimal m: w.WriteNumber(key, m); break;
+            case IFormattable fmt: w.WriteString(key, fmt.ToString(null, CultureInfo.InvariantCulture)); break;
+            default: w.WriteString(key, value.ToString()); break;
+        }
+    }
+}

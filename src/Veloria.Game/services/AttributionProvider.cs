@@ -1,0 +1,7 @@
+namespace Veloria.Game.Services;
+
+/// <summary>Starts the attribution service.</summary>
+public sealed class AttributionProvider : IAnalyticsProvider
+{
+    public void Initialize() => AttributionWrapper.Initialize();
+}
