@@ -23,7 +23,7 @@ public sealed class AdMediationWrapper : Component
     public string bannerAdUnit = "3f9c2a7d5e1b8046";
     public string interstitialAdUnit = "a81d4e6b0c9f2375";
     public string rewardedAdUnit = "5c0e7b3a9d2f6148";
-    public string SdkKey = "vLr8Qm2Xc7Tz_Kp4Wn9Hs3Jd6Fy1Gb5Ue0Ra8Lo2Ti7Nv4Mq9Bx3Zc6Yk1Pw5Sh0Dj8Ef2Ag7Iu4Ol9Cm3-Xt";
+    public string SdkKey = "vLr8Qm2Xc7Tz_Kp4Wn9Hs3Jd6Fy1Gb5Ue0Ra8Lo2Ti7Nv4Mq9Bx3Zc6Yk1Pw5Sh0Dj8Ef2Ag7Iu4Ol9Cm3-Xtq";
 
     public int interRetryAttempt;
     public int rewardRetryAttempt;

@@ -1,0 +1,137 @@
+using System.Globalization;
+using Veloria.Engine;
+using Veloria.Engine.Core;
+using Veloria.Engine.Diagnostics;
+using Veloria.Engine.Storage;
+
+namespace Veloria.Game.Services;
+
+/// <summary>
+/// Counts the time played (frame time, whole seconds at a time, kept across runs) and, at each whole minute,
+/// reports it to the profile service and fires the play-time milestones the player has passed. One instance per
+/// engine runtime, kept across scene loads.
+/// </summary>
+public sealed class PlaytimeAchivements : Component
+{
+    public const string START_TIME_KEY = "startTime";
+    public const string PLAY_TIME_KEY = "playTime";
+    public const string FLAG_KEY_PREFIX = "playTimeAchivements_";
+
+    private static PlaytimeAchivements? _instance;
+    private static EngineRuntime? _owner;
+
+    private static readonly Saveable<double> _startTime = new(START_TIME_KEY);
+    private static readonly Saveable<int> _playTime = new(PLAY_TIME_KEY);
+
+    private readonly Dictionary<string, double> _profile = new(3);
+
+    /// <summary>The milestones in minutes, in the order they are checked.</summary>
+    public List<PlaytimeAchivement> Achivements { get; } = CreateAchivements();
+
+    /// <summary>The instance of the current runtime, or null.</summary>
+    public static PlaytimeAchivements? instance =>
+        _instance is not null && _owner == EngineRuntime.CurrentOrNull && IsAlive(_instance) ? _instance : null;
+
+    /// <summary>Seconds since the calendar's minimum date at the first run.</summary>
+    public static double startTime => _startTime.value;
+
+    /// <summary>Whole seconds played, over all runs.</summary>
+    public static int playTime
+    {
+        get => _playTime.value;
+        private set => _playTime.value = value;
+    }
+
+    /// <summary>Frame time gathered towards the next whole second.</summary>
+    public float oneSec { get; private set; }
+
+    public static List<PlaytimeAchivement> CreateAchivements()
+    {
+        var list = new List<PlaytimeAchivement>();
+        (float Value, int Number)[] table = { (5, 5), (10, 6), (20, 7), (40, 0), (80, 1), (150, 2), (250, 3), (400, 4) };
+        foreach (var (v, n) in table)
+            list.Add(new PlaytimeAchivement(v, n));
+        return list;
+    }
+
+    protected override void Awake()
+    {
+        if (instance is null)
+        {
+            _instance = this;
+            _owner = EngineRuntime.Current;
+        }
+        if (!_startTime.IsSetted)
+            _startTime.value = (DateTime.Now - DateTime.MinValue).TotalSeconds;
+        if (PlayerPrefs.HasKey(FLAG_KEY_PREFIX + "0"))
+        {
+            foreach (var a in Achivements)
+                a.Achived = PlayerPrefs.GetInt(FLAG_KEY_PREFIX + a.NumberOfAchivement) == 1;
+        }
+        else
+        {
+            foreach (var a in Achivements)
+                PlayerPrefs.SetInt(FLAG_KEY_PREFIX + a.NumberOfAchivement, 0);
+        }
+        PlayerPrefs.Save();
+        EngineRuntime.Current.Scenes.KeepAlive(Node);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_instance == this)
+            _instance = null;
+    }
+
+    protected override void Update()
+    {
+        // Only the one instance counts, or two trackers would count double.
+        if (_instance != this)
+            return;
+        oneSec += Time.DeltaTime;
+        if (oneSec < 1f)
+            return;
+        var total = playTime + (int)oneSec;
+        playTime = total;
+        oneSec = 0f;
+        if (total % 60 == 0)
+            OnWholeMinute(total);
+    }
+
+    private void OnWholeMinute(int seconds)
+    {
+        var m = seconds / 60;
+        EngineConsole.Info("<color=blue>PlayTime: " + m + " min.</color>");
+        if (seconds % 1500 == 0 && seconds <= 6000)
+            EventAnalytics.LogEvent("PlayTime:" + m + "minutes");
+
+        _profile.Clear();
+        _profile["PlayTime"] = m;
+        var rewarded = PlayerPrefs.GetInt(ImpressionAchivements.REWARDED_IMPRESSIONS_KEY);
+        var inter = PlayerPrefs.GetInt(ImpressionAchivements.INTER_IMPRESSIONS_KEY);
+        if (rewarded >= 1)
+            _profile["Rewarded Density"] = m / rewarded;
+        if (inter >= 1)
+            _profile["Inter Density"] = m / inter;
+        ProfileAnalytics.ReportUserProfile(_profile);
+        ProfileAnalytics.SendEventsBuffer();
+
+        CheckAchivements(m);
+    }
+
+    private void CheckAchivements(int minutes)
+    {
+        foreach (var a in Achivements)
+        {
+            if (a.Achived || !(a.Value < minutes))
+                continue;
+            var value = a.Value.ToString(CultureInfo.InvariantCulture);
+            EventAnalytics.LogEvent("PlayTime_" + value);
+            EngineConsole.Warning("Achivement unlocked and send: PlayTime_" + value);
+            AttributionWrapper.TrackEvent("playtime_" + value);
+            a.Achived = true;
+            PlayerPrefs.SetInt(FLAG_KEY_PREFIX + a.NumberOfAchivement, 1);
+        }
+        PlayerPrefs.Save();
+    }
+}

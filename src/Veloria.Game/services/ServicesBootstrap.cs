@@ -1,0 +1,43 @@
+using Veloria.Engine.Core;
+using Veloria.Game.Racers;
+
+namespace Veloria.Game.Services;
+
+/// <summary>
+/// Puts the game's services into the first scene: reads their settings (the data directory's "services.json",
+/// then the QA command line's ad mode), creates the advert service, connects the vehicle buttons' freeze offer to
+/// it, and adds the publisher bootstrap and the trackers as root objects (they keep themselves across scene loads).
+/// Called once by the game's start-up, before the game scene loads.
+/// </summary>
+public static class ServicesBootstrap
+{
+    /// <summary>Installs the services into <paramref name="scene"/> (the active scene when null).</summary>
+    public static void Install(GameLaunchOptions? options = null, Scene? scene = null)
+    {
+        var runtime = EngineRuntime.Current;
+        var settings = ServiceSettings.Current;
+        settings.Load();
+        if (options is not null)
+            settings.ApplyLaunchOptions(options);
+
+        _ = ADsManager.Instance;
+        var controls = VehicleControlsContext.Current;
+        controls.HasRewardVideo = ADsManager.HasRewardVideo;
+        controls.ShowReward = ADsManager.ShowReward;
+
+        scene ??= runtime.Scenes.ActiveScene;
+        AddRoot<TessalyInternalBehaviour>(scene, "Tessaly");
+        AddRoot<EventAnalyticsProvider>(scene, "EventAnalyticsProvider");
+        AddRoot<ImpressionAchivements>(scene, "ImpressionAchivements");
+        AddRoot<PlaytimeAchivements>(scene, "PlaytimeAchivements");
+        AddRoot<OpenEventScript>(scene, "OpenEvent");
+        _ = NetTime.Instance;
+    }
+
+    private static void AddRoot<T>(Scene scene, string name) where T : Component, new()
+    {
+        var node = new Node(name);
+        node.AddComponent<T>();
+        scene.Add(node);
+    }
+}
