@@ -6,9 +6,9 @@ namespace Veloria.Game.Racers;
 
 /// <summary>
 /// What the player's vehicle controls read from the race around them: the two racers, the rival road's
-/// progress, the rewarded advert of the freeze button and the haptics. The session, the advert service and the
-/// vibration helper set these at start-up; the defaults describe a race without a rival and without adverts, so
-/// the buttons work on their own. One context per engine runtime: a fresh runtime (a test) starts from the
+/// progress, the rewarded advert of the freeze button and the haptics. The session and the advert service set
+/// these at start-up; the defaults describe a race without a rival and without adverts, with haptics through the
+/// vibration helper, so the buttons work on their own. One context per engine runtime: a fresh runtime (a test) starts from the
 /// defaults. Main thread only.
 /// </summary>
 public sealed class VehicleControlsContext
