@@ -24,13 +24,13 @@ public static class GameEntry
     {
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(options);
-        RegisterTemplates(runtime.Templates);
+        var bundle = Prepare(runtime);
         var levels = LevelSettings.Load();
         int id = options.LevelId ?? levels.GetTutorialLevelsID().FirstOrDefault(levels.DefaultSequence[0]);
         var mode = options.Autoplay ? RaceMode.Autoplay : RaceMode.Manual;
         runtime.Scenes.Register(RACE_SCENE, scene =>
         {
-            var setup = CreateRace(scene, levels, mode);
+            var setup = CreateRace(scene, levels, mode, bundle);
             setup.SetupCamera = AimCamera;
             scene.Add(CameraManager.CreateRig());
             var director = setup.Node.AddComponent<RaceDirector>();
@@ -39,6 +39,19 @@ public static class GameEntry
             director.QuitWhenDone = options.Headless;
         });
         runtime.Scenes.LoadScene(RACE_SCENE);
+    }
+
+    /// <summary>
+    /// Readies a runtime for races: the game's templates, the racers' looks and controls, and the config bundle
+    /// they read (returned; null when it cannot be loaded).
+    /// </summary>
+    public static Configs? Prepare(EngineRuntime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        RegisterTemplates(runtime.Templates);
+        var bundle = TryLoad(LoadBundle, "config bundle");
+        RacerPresentation.Install(runtime, bundle);
+        return bundle;
     }
 
     /// <summary>Every template the game builds in code: roads, racers, coins, the finish, the locations, the designs.</summary>
@@ -57,14 +70,14 @@ public static class GameEntry
     /// A race set-up in <paramref name="scene"/> with the shipped locations, items and config bundle, as the QA
     /// command line, the level check and the tests use it.
     /// </summary>
-    public static RaceSetup CreateRace(Scene scene, LevelSettings levels, RaceMode mode)
+    public static RaceSetup CreateRace(Scene scene, LevelSettings levels, RaceMode mode, Configs? bundle)
     {
         var node = new Node("Race");
         var setup = node.AddComponent<RaceSetup>();
         setup.Levels = levels;
         setup.Locations = LocationsSet.CreateDefault();
         setup.Items = TryLoad(ItemsCatalog.Load, "items");
-        setup.Bundle = TryLoad(LoadBundle, "config bundle");
+        setup.Bundle = bundle;
         setup.Mode = mode;
         RenderSettings.Current.Fog = true;
         RenderSettings.Current.FogStartDistance = 60f;

@@ -97,12 +97,12 @@ public sealed class LevelCheckCommand : IToolCommand
     public static RaceOutcome Play(int levelId, RaceMode mode, int seed, float limit, string dataDir, TextWriter? trace = null)
     {
         var runtime = EngineRuntime.Create(new EngineOptions { DataDirectory = dataDir, DeviceId = "level-check", Seed = seed });
-        GameEntry.RegisterTemplates(runtime.Templates);
+        var bundle = GameEntry.Prepare(runtime);
         var levels = LevelSettings.Load();
         RaceDirector? director = null;
         runtime.Scenes.Register("level-check", scene =>
         {
-            var setup = GameEntry.CreateRace(scene, levels, mode);
+            var setup = GameEntry.CreateRace(scene, levels, mode, bundle);
             director = setup.Node.AddComponent<RaceDirector>();
             director.Setup = setup;
             director.LevelId = levelId;

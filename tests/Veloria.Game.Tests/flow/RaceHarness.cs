@@ -13,9 +13,9 @@ internal sealed class RaceHarness
     {
         LevelHooks.Reset();
         Runtime = EngineRuntime.Create(new EngineOptions { DataDirectory = Path.GetTempPath(), DeviceId = "race-test", Seed = seed });
-        GameEntry.RegisterTemplates(Runtime.Templates);
+        var bundle = GameEntry.Prepare(Runtime);
         Levels = LevelSettings.Load();
-        Setup = GameEntry.CreateRace(Runtime.Scenes.ActiveScene, Levels, mode);
+        Setup = GameEntry.CreateRace(Runtime.Scenes.ActiveScene, Levels, mode, bundle);
         Host = new HeadlessHost(Runtime, FRAME);
     }
 
