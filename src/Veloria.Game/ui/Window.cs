@@ -37,8 +37,8 @@ public abstract class Window : Component
 
     private bool _isClosed;
 
-    /// <summary>Where the clear step of <see cref="Close"/> runs (the controller, so it outlives the window).</summary>
-    internal Component? ClearStepHost { get; set; }
+    /// <summary>The controller that created the window (the clear step of <see cref="Close"/> runs on it, so it outlives the window); null for a window made without one.</summary>
+    public WindowsController? Controller { get; internal set; }
 
     /// <summary>True once <see cref="Close"/> has run.</summary>
     public bool IsClosed => _isClosed;
@@ -126,7 +126,7 @@ public abstract class Window : Component
         Hide();
         _isClosed = true;
         OnClose?.Invoke(this);
-        var host = ClearStepHost is not null && IsAlive(ClearStepHost) ? ClearStepHost : this;
+        Component host = Controller is not null && IsAlive(Controller) ? Controller : this;
         if (host == this && !IsActiveAndEnabled)
         {
             // A routine cannot run on an inactive window; clear it straight away when it already reads as hidden.

@@ -124,7 +124,7 @@ public sealed partial class WindowsController : Component
         }
         _windows[typeof(T)] = window;
         node.Name = typeof(T).Name;
-        window.ClearStepHost = this;
+        window.Controller = this;
         window.Init();
         return window;
     }
