@@ -21,7 +21,9 @@ public sealed class Health : Component
     private bool _canRegeneration = true;
     private bool _isInitialised;
 
-    public bool IsAlive => _hpAmount > 0;
+    // Hides the engine's static Component.IsAlive(c) on purpose: for a racer, alive means hit points left.
+    /// <summary>True while the racer has hit points left.</summary>
+    public new bool IsAlive => _hpAmount > 0;
 
     public float HPAmount => _hpAmount;
 
@@ -43,7 +45,7 @@ public sealed class Health : Component
     public void InitHP()
     {
         var context = RacersContext.Current;
-        if (_healthBar is null || !IsAlive(_healthBar))
+        if (_healthBar is null || !Component.IsAlive(_healthBar))
             _healthBar = CreateBar();
         _maxHpAmount = Math.Max(0f, context.MaxHP());
         _regenerationInPerSecond = context.Regeneration();
@@ -86,7 +88,7 @@ public sealed class Health : Component
 
     public void SetViewActiveState(bool isActive)
     {
-        if (_healthBar is not null && IsAlive(_healthBar))
+        if (_healthBar is not null && Component.IsAlive(_healthBar))
             _healthBar.Node.SetActive(isActive);
     }
 
@@ -107,7 +109,7 @@ public sealed class Health : Component
 
     private void PlaceBar()
     {
-        if (_healthBar is null || _owner is null || !IsAlive(_healthBar))
+        if (_healthBar is null || _owner is null || !Component.IsAlive(_healthBar))
             return;
         if (_owner.TryGetLeaderIdPosition(out var leader))
             _healthBar.Node.Position = leader - new Vector3(0, BAR_BELOW_LEADER_POSITION, 0);

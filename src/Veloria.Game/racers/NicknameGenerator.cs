@@ -27,7 +27,8 @@ public sealed class NicknameGenerator : Component
     // Its own generator: the rival's name must not move the race's random numbers.
     private readonly Random _random = new(104729);
 
-    public string Name => _text?.Value ?? "";
+    /// <summary>The nickname the tag shows now ("" while it shows none).</summary>
+    public string DisplayedName => _text?.Value ?? "";
 
     protected override void Awake()
     {

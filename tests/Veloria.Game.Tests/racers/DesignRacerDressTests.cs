@@ -109,7 +109,7 @@ public sealed class DesignRacerDressTests
 
         tag.SetName("Zippy!");
 
-        Assert.Equal("Zippy!", tag.Name);
+        Assert.Equal("Zippy!", tag.DisplayedName);
         Assert.Equal(108.3f, tag._background!.RectTransform.SizeDelta.X, 3);
         Assert.Equal(tag._defaultBacgkroundSize.Y, tag._background.RectTransform.SizeDelta.Y);
     }
@@ -123,7 +123,7 @@ public sealed class DesignRacerDressTests
 
         bot.SetActive(false);
 
-        Assert.Equal("", tag.Name);
+        Assert.Equal("", tag.DisplayedName);
         Assert.Equal(tag._defaultBacgkroundSize, tag._background!.RectTransform.SizeDelta);
         Assert.False(tag._view!.ActiveSelf);
     }
@@ -139,7 +139,7 @@ public sealed class DesignRacerDressTests
         for (int i = 0; i < 40; i++)
         {
             tag.Generate();
-            seen.Add(tag.Name);
+            seen.Add(tag.DisplayedName);
         }
 
         Assert.Equal(names.ToHashSet(), seen);

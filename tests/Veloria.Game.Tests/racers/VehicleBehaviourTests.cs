@@ -55,7 +55,7 @@ public class VehicleBehaviourTests
         Assert.Equal(0f, v.X, 3);
         float fall = startY - v.Y;
         // Sinking, but slower than a free fall: the lift is acceleration / 8 per unit mass.
-        float lift = car.Behaviour.Acceleration / 8f / car.Rigidbody.Mass;
+        float lift = car.Behaviour!.Acceleration / 8f / car.Rigidbody.Mass;
         Assert.InRange(fall, (9.81f - lift) * 0.5f * 0.9f, (9.81f - lift) * 0.5f * 1.1f);
     }
 
