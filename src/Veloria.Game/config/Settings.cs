@@ -81,6 +81,9 @@ public static class Settings
         return ReverseABTestGroup ? !enabled : enabled;
     }
 
+    /// <summary>Loads everything, reading the two records from the global object's config bundle.</summary>
+    public static void Load() => Load(G.Instance.configs);
+
     /// <summary>Loads everything, reading "@health" and "@opponents" from <paramref name="bundle"/>.</summary>
     /// <exception cref="ConfigException">A record is missing ("Invalid config: " + id).</exception>
     /// <exception cref="ArgumentException">No buff table is packaged.</exception>

@@ -59,6 +59,11 @@ public sealed partial class Save
     private List<BaseConf?> _usedItems = new();
     private SkullID _skullsID = new();
 
+    /// <summary>The progress over the game's catalogue, content asset and config bundle (those of <see cref="G"/>).</summary>
+    public Save() : this(Settings.Levels, G.Instance.Configs, G.Instance.configs)
+    {
+    }
+
     /// <summary>
     /// The progress over <paramref name="levels"/>, the item sets of <paramref name="config"/> and the shop record
     /// of <paramref name="bundle"/> (without a bundle the shop is empty).

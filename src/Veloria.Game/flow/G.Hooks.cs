@@ -1,0 +1,59 @@
+using Veloria.Game.Services;
+
+namespace Veloria.Game.Flow;
+
+// Progression analytics and the review prompt, from the game cycle's events. The handlers run before the level
+// number changes, so the location name is that of the level being played.
+public sealed partial class G
+{
+    /// <summary>
+    /// Asks the platform's in-app review facility (the review component, Reviewer, plugs in here once it exists;
+    /// until then the prompt asks nothing).
+    /// </summary>
+    public static Action RequestReview { get; set; } = static () => { };
+
+    private string LocationName => CombineLocationName((int)Save.LevelNumber, 1);
+
+    private void HookGameCycle()
+    {
+        UnhookGameCycle();
+        Game.OnStart += OnLevelStart;
+        Game.OnVictory += OnLevelComplete;
+        Game.OnLose += OnLevelFail;
+        Game.OnSkip += OnLevelSkip;
+    }
+
+    private void UnhookGameCycle()
+    {
+        if (Game == null)
+            return;
+        Game.OnStart -= OnLevelStart;
+        Game.OnVictory -= OnLevelComplete;
+        Game.OnLose -= OnLevelFail;
+        Game.OnSkip -= OnLevelSkip;
+    }
+
+    private void OnLevelStart()
+    {
+        MainAnalytics.NewProgressionEvent(ProgressionStatus.Start, LocationName);
+        if (Save.LevelNumber >= 2 && ADsManager.InterIsDisabled)
+            ADsManager.InterIsDisabled = false;
+    }
+
+    private void OnLevelComplete()
+    {
+        MainAnalytics.NewProgressionEvent(ProgressionStatus.Complete, LocationName);
+        AskReview();
+    }
+
+    private void OnLevelFail() => MainAnalytics.NewProgressionEvent(ProgressionStatus.Fail, LocationName);
+
+    private void OnLevelSkip() => AskReview();
+
+    /// <summary>The review prompt, asked only after the very first level.</summary>
+    public void AskReview()
+    {
+        if (Save.LevelNumber == 1)
+            RequestReview();
+    }
+}

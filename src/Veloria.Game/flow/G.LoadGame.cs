@@ -1,0 +1,200 @@
+using System.Collections;
+using System.Diagnostics;
+using System.Globalization;
+using Veloria.Engine;
+using Veloria.Engine.Diagnostics;
+using Veloria.Game.Config;
+using Veloria.Game.Persistence;
+using Veloria.Game.Services;
+using Veloria.Game.Ui;
+
+namespace Veloria.Game.Flow;
+
+// The loading sequence that moves the splash bar to full and builds the first level, and the first windows.
+public sealed partial class G
+{
+    /// <summary>Game seconds the start-up waits at most for the remote configuration.</summary>
+    public const float REMOTE_CONFIG_WAIT = 5f;
+
+    private bool _bannerOnTutorialEnd;
+    private bool _coldStartLogged;
+
+    /// <summary>Catalogue id of the level built first (the QA command line's --level); -1 for the player's level.</summary>
+    public int FirstLevel { get; set; } = -1;
+
+    /// <summary>The first level is built and the first windows' sequence has started.</summary>
+    public bool FirstLevelBuilt { get; private set; }
+
+    /// <summary>Milliseconds from process start to the first showing of the main window; -1 before it.</summary>
+    public static long ColdStartMilliseconds { get; private set; } = -1;
+
+    protected override void Start()
+    {
+        if (_instance != this)
+            return;
+        // Haptics need no set-up on the desktop: the camera shake reads the vibration toggle through its gate.
+        Windows.Init();
+        WatchMainWindow();
+        StartRoutine(LoadGame());
+    }
+
+    private IEnumerator LoadGame()
+    {
+        // 1. The daily reward and offline earning models come with their windows (FirstWindows hooks).
+        // 2.
+        yield return Loader.Load(0.01f, 0.7f);
+        // 3.
+        yield return WaitForGA();
+        // 4.
+        yield return Loader.Load(0.01f, 0.8f);
+        // 5. The tracking-consent wait has no content on the desktop.
+        yield return null;
+        // 6.
+        yield return Loader.Load(0.01f, 0.9f);
+        yield return Loader.Load(0.01f, 1f);
+        // 7.
+        yield return null;
+        // 8.
+        Loader.Close();
+        Game.Init();
+        Game.Session.Autoplay = Autoplay;
+        yield return Game.Session.LoadLevel(FirstLevel);
+        FirstLevelBuilt = true;
+        // 9.
+        Game.StartRoutine(WaitForGameIsReady());
+        ADsManager.Init();
+        // 10.
+        while (!ADsManager.IsInitialized)
+            yield return null;
+        // 11. The in-game banner placements have no SDK of their own on the desktop.
+        EngineConsole.Info(string.Format(CultureInfo.InvariantCulture, "BANNER_SDK {0}", ExtSettings.BANNER_SDK));
+        // 12.
+        if (Save.TutorialIsOver || _bannerOnTutorialEnd)
+            yield break;
+        _bannerOnTutorialEnd = true;
+        Save.OnTutorialComplete += ShowBannerOnTutorialEnd;
+    }
+
+    private static void ShowBannerOnTutorialEnd()
+    {
+        Save.OnTutorialComplete -= ShowBannerOnTutorialEnd;
+        ADsManager.ShowBaner();
+    }
+
+    private IEnumerator WaitForGA()
+    {
+        MainAnalytics.SetBuildAllPlatforms(Application.Version);
+        MainAnalytics.Initialize();
+        MainAnalytics.SubscribeMaxImpressions();
+        MainAnalytics.OnRemoteConfigsUpdatedEvent -= MyOnRemoteConfigsUpdateFunction;
+        MainAnalytics.OnRemoteConfigsUpdatedEvent += MyOnRemoteConfigsUpdateFunction;
+        float start = Time.TimeSinceStart;
+        while (!MainAnalytics.IsRemoteConfigsReady() && Time.TimeSinceStart - start <= REMOTE_CONFIG_WAIT)
+            yield return null;
+        EngineConsole.Info("Remote configs ready: " + MainAnalytics.IsRemoteConfigsReady());
+        yield return null;
+        yield return null;
+    }
+
+    /// <summary>Applies the remote switches to the settings; each keeps its current value when the key is absent.</summary>
+    public static void MyOnRemoteConfigsUpdateFunction()
+    {
+        Settings.IdfaPopState = MainAnalytics.GetRemoteConfigsValueAsString("IdfaPopState", Settings.IdfaPopState);
+        Settings.ABTestIdfa = MainAnalytics.GetRemoteConfigsValueAsString("ABTestIdfa", Settings.ABTestIdfa);
+        Settings.ConfigIntersState = RemoteBool("InterState", Settings.ConfigIntersState);
+        Settings.ABTestInters = MainAnalytics.GetRemoteConfigsValueAsString("ABTestInters", Settings.ABTestInters);
+        Settings.ConfigNetState = RemoteBool("NetState", Settings.ConfigNetState);
+        Settings.ABTestNet = MainAnalytics.GetRemoteConfigsValueAsString("ABTestNet", Settings.ABTestNet);
+        Settings.ConAppVer = MainAnalytics.GetRemoteConfigsValueAsString("ConAppVer", "9999");
+        Settings.CrossPromoIsActive = RemoteBool("CrossPromo", Settings.CrossPromoIsActive);
+        EngineConsole.Info("Remote configs initialized : " + MainAnalytics.GetRemoteConfigsContentAsString());
+        EngineConsole.Info("IdfaPopState : " + Settings.IdfaPopState);
+        EngineConsole.Info("CrossPromoIsActive : " + Settings.CrossPromoIsActive);
+        EngineConsole.Info("ABTestIdfa : " + Settings.ABTestIdfa);
+        EngineConsole.Info("ABTestInters : " + Settings.ABTestInters);
+        EngineConsole.Info("ABTestNet : " + Settings.ABTestNet);
+        EngineConsole.Info("Version: " + Application.Version);
+    }
+
+    private static bool RemoteBool(string key, bool current) =>
+        MainAnalytics.GetRemoteConfigsValueAsString(key, current ? "1" : "0") == "1";
+
+    /// <summary>The first windows, in order: seasonal offer, daily reward, main window, offline earnings.</summary>
+    public IEnumerator WaitForGameIsReady()
+    {
+        var session = Game.Session;
+        // 1.
+        while (!session.LevelIsReady)
+            yield return null;
+
+        // 2.
+        if (FirstWindows.SeasonalOffer() is { } offer)
+            yield return offer;
+
+        // 3.
+        if (FirstWindows.DailyRewardIsDue())
+        {
+            if (!Save.TutorialIsOver)
+                yield return WaitTutorialEnd();
+            while (!Windows.EtherIsFree())
+                yield return null;
+            Windows.HideVisibleStack();
+            yield return FirstWindows.ShowDailyReward();
+        }
+
+        // 4.
+        var main = Windows.GetOrCreateWindow<MainWindow>();
+        if (!FirstWindows.OfflineBonusIsDue())
+        {
+            ShowMainWindow(main);
+            yield break;
+        }
+
+        // 5.
+        while (session.GameIsOn)
+            yield return null;
+        while (!session.LevelIsReady || !Windows.EtherIsFree())
+            yield return null;
+        Windows.HideVisibleStack();
+        yield return FirstWindows.ShowOfflineEarnings();
+        ShowMainWindow(Windows.GetOrCreateWindow<MainWindow>());
+    }
+
+    private void ShowMainWindow(MainWindow? main)
+    {
+        if (main == null)
+            return;
+        main.SetCurrentLevelText((int)Save.LevelNumber);
+        main.Show();
+    }
+
+    /// <summary>Until the tutorial is over and no race runs, then until the next level is ready.</summary>
+    public IEnumerator WaitTutorialEnd()
+    {
+        var session = Game.Session;
+        while (!Save.TutorialIsOver || session.GameIsOn)
+            yield return null;
+        while (!session.LevelIsReady)
+            yield return null;
+    }
+
+    // Cold start: process start to the first showing of the main window, logged once.
+    private void WatchMainWindow()
+    {
+        var main = Windows.GetOrCreateWindow<MainWindow>();
+        if (main == null)
+            return;
+        main.OnShow -= OnFirstMainWindow;
+        main.OnShow += OnFirstMainWindow;
+    }
+
+    private void OnFirstMainWindow(Window window)
+    {
+        window.OnShow -= OnFirstMainWindow;
+        if (_coldStartLogged)
+            return;
+        _coldStartLogged = true;
+        ColdStartMilliseconds = (long)(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        EngineConsole.Info(string.Format(CultureInfo.InvariantCulture, "Cold start: main window shown {0} ms after process start", ColdStartMilliseconds));
+    }
+}

@@ -1,0 +1,187 @@
+using Veloria.Engine.Core;
+using Veloria.Game.Boosts;
+using Veloria.Game.Config;
+using Veloria.Game.Persistence;
+using Veloria.Game.Presentation;
+using Veloria.Game.Racers;
+using Veloria.Game.Services;
+using Veloria.Game.Ui;
+
+namespace Veloria.Game.Flow;
+
+// The other parts read progress, settings, the session and the services through small replaceable sources of
+// their own; the start-up points each of them at the real objects here.
+public sealed partial class G
+{
+    private readonly Dictionary<Action, Action<VehicleConf, bool>> _buttonListeners = new();
+
+    private Session Session => Game.Session;
+
+    private void WireStartUp()
+    {
+        AudioManager.SoundIsActiveSource = static () => Settings.SoundIsActive;
+        VibrationHelper.VibrationIsActiveSource = static () => Settings.VibrationIsActive;
+        WindowServices.CrossPromoIsActive = static () => Settings.CrossPromoIsActive;
+        ADsManager.TutorialIsOver = () => Save.TutorialIsOver;
+        RacerPresentation.Install(EngineRuntime.Current, configs);
+        WireRacers();
+        WireLevels();
+        WireWindows();
+    }
+
+    private void WireRacers()
+    {
+        var racers = RacersContext.Current;
+        racers.UseBundle(configs);
+        racers.MaxHP = () => Save.MaxHP;
+        racers.Regeneration = () => Save.Regeneration;
+        racers.CurrentLevelDifficulty = () => Session?.Info?.Difficulty ?? Settings.Levels.GetLevelByID(Save.LevelID).Difficulty;
+        racers.CompletedLocationsCount = () => Save.GetCompletedLocationsCount();
+        var speeds = Settings.opponents.max_speed.ToArray();
+        racers.OpponentsMaxSpeed = () => speeds;
+        racers.OwnedSpeedBuffBonus = static () => Settings.Buffs.TryGetBuff<MaxSpeedBuff>(out var buff) ? buff!.BonusValue : null;
+        racers.PlayerEquippedConfig = type => Save.GetUsedItemsConfig(type);
+        racers.RivalConfig = (boss, type) => (boss ? Configs.BossItems : Configs.BotItems) is { Count: > 0 } sets
+            ? sets.GetItemForBoss(0, type) as VehicleConf
+            : null;
+        racers.PlayerRacer = () => Session?.Player;
+        racers.SetStartCameraOffset = static offset => CameraManager.Instance?.SetStartCameraOffset(offset);
+        racers.LevelID = () => Session?.Info?.ID ?? Save.LevelID;
+        racers.ContainsSkullID = id => Save.ContainsSkullID(id);
+        racers.AddSkullID = id => Save.AddSkullID(id);
+        racers.SubscribeVictory = handler => Game.OnVictory += handler;
+        racers.UnsubscribeVictory = handler => Game.OnVictory -= handler;
+
+        var controls = VehicleControlsContext.Current;
+        controls.PlayerRacer = () => Session?.Player;
+        controls.BotRacer = () => Session?.AgentLevel != null ? Session.Bot : null;
+        controls.BotProgress = () => Session?.AgentLevel?.CalculateCurrentProgress() ?? 0f;
+        controls.HasRewardVideo = ADsManager.HasRewardVideo;
+        controls.ShowReward = ADsManager.ShowReward;
+    }
+
+    private void WireLevels()
+    {
+        LevelHooks.LevelNumber = () => (int)Save.LevelNumber;
+        LevelHooks.TutorialCount = () => Save.TutorialLevelsCount;
+        LevelHooks.BannerSdkState = static () => Settings.BannerSdkState;
+        LevelHooks.BotRoad = () => Session?.AgentLevel;
+        LevelHooks.PlaySound = static name => AudioManager.instance?.Play(name);
+        LevelHooks.StopSound = static name => AudioManager.instance?.Stop(name);
+        LevelHooks.LocationMusic = () => Session?.LocationMusicName ?? "InGameBgr";
+        LevelHooks.HideVisibleStack = () => Windows.HideVisibleStack();
+        LevelHooks.AddEarnedCoins = value => Session.AddEarnedCoins(value);
+        LevelHooks.EarnedCoins = () => Session.EarnedCoins;
+        LevelHooks.ShowWinWindow = ShowWinWindow;
+        LevelHooks.SetWinCameraActive = static () => CameraManager.Instance?.SetWinCameraActive();
+        LevelHooks.CoinCounterViewportPosition = () =>
+            CoinsCounterWindow.Shown is { } counter ? new System.Numerics.Vector3(counter.GetCounterViewportPosition(), 0f) : null;
+    }
+
+    // The road that finished first shows the coin counter and the win window with the earned coins.
+    private void ShowWinWindow(int earned)
+    {
+        Windows.ShowWindow<CoinsCounterWindow>();
+        var win = Windows.GetOrCreateWindow<WinWindow>();
+        if (win == null)
+            return;
+        win.SetEarnedCoinsText(earned);
+        win.Show();
+    }
+
+    private void WireWindows()
+    {
+        WindowsGame.LevelNumber = () => (int)Save.LevelNumber;
+        WindowsGame.TutorialLevelsCount = () => Save.TutorialLevelsCount;
+        WindowsGame.TutorialIsOver = () => Save.TutorialIsOver;
+        WindowsGame.Coins = () => (int)Math.Min(Save.Coins, int.MaxValue);
+        WindowsGame.CurrentSequenceSet = () => Save.GetCurrentSequenceSet();
+        WindowsGame.ProgressInMiniSequence = () => Save.GetProgressInMiniSequence();
+        WindowsGame.IsBossLevel = () => Save.IsBossLevel(-1);
+        // A skipped level must stay skipped after a restart: the advance is stored at once.
+        WindowsGame.IncLevel = () =>
+        {
+            Save.IncLevel();
+            Save.Update();
+        };
+        WindowsGame.AllItemsPurchased = () => Save.AllItemsPurchased();
+        WindowsGame.LaunchLevel = () => Game.LaunchLevel();
+        WindowsGame.CreateLevel = () => Game.CreateLevel();
+        WindowsGame.Skip = () => Game.Skip();
+        WindowsGame.CreateAndPlay = level => Game.CreateAndPlay(level);
+        WindowsGame.EarnedCoins = () => Session.EarnedCoins;
+        WindowsGame.AddEarnedCoins = value => Session.AddEarnedCoins(value);
+        WindowsGame.PlayerProgress = () => Session?.PlayerLevel?.CalculateCurrentProgress() ?? 0f;
+        WindowsGame.RivalProgress = () => Session?.AgentLevel?.CalculateCurrentProgress();
+        WindowsGame.AppHasFocus = () => AppHasFocus;
+        WindowsGame.LocationClipName = () => (Session?.Location ?? Configs.Locations.GetCurrentLocation()).clipName;
+        WindowsGame.LocationPreview = block => Configs.Locations.LocationCount == 0
+            ? null
+            : EngineRuntime.Current.Ui.Sprites.Find(Configs.Locations.GetLocationFromComplitedLocationsCount(block).Preview);
+        WindowsGame.VehicleButtonPressed = OnVehicleButtonPressed;
+        WindowsGame.HasRewardVideo = ADsManager.HasRewardVideo;
+        WindowsGame.HasInterstitialVideo = ADsManager.HasInterstitialVideo;
+        WindowsGame.ShowReward = ADsManager.ShowReward;
+        WindowsGame.ShowInter = ADsManager.ShowInter;
+        WindowsGame.InterstitialEnded = static (handler, subscribe) =>
+        {
+            if (subscribe)
+                ADsManager.OnInterstitialFailedEvent += handler;
+            else
+                ADsManager.OnInterstitialFailedEvent -= handler;
+        };
+        WindowsGame.SoundIsActive = static () => Settings.SoundIsActive;
+        WindowsGame.VibrationIsActive = static () => Settings.VibrationIsActive;
+        WindowsGame.SoundToggle = Settings.SoundToggle;
+        WindowsGame.VibrationToggle = Settings.VibrationToggle;
+        WindowsGame.NetCheckingIsEnabled = static () => Settings.NetCheckingIsEnabled;
+        WindowsGame.InterIsEnabled = static () => Settings.InterIsEnabled;
+        WindowsGame.ReverseABTestGroup = static () => Settings.ReverseABTestGroup;
+        WindowsGame.CheckConnection = ConnectionCheck.Start;
+        WindowsGame.CancelVibration = VibrationHelper.Cancel;
+        WindowsGame.DesignEvent = MainAnalytics.NewDesignEvent;
+        WindowsGame.DrawSkinOffer = DrawSkinOffer;
+        WindowsGame.SpeedOffer = SpeedOffer;
+        // The jump offer acts on the multiplier line, which this build does not have: it is not offered.
+        WindowsGame.JumpOffer = static () => null;
+    }
+
+    private void OnVehicleButtonPressed(Action handler, bool subscribe)
+    {
+        var view = EngineRuntime.Current.Scenes.FindObjectOfType<VehicleButtonsView>(includeInactive: true);
+        if (_buttonListeners.Remove(handler, out var old) && view != null)
+            view.OnButtonClick -= old;
+        if (!subscribe || view == null)
+            return;
+        Action<VehicleConf, bool> listener = (_, _) => handler();
+        _buttonListeners[handler] = listener;
+        view.OnButtonClick += listener;
+    }
+
+    // A skin the player does not own, worn for one race after a rewarded advert.
+    private TryOffer? DrawSkinOffer()
+    {
+        var all = Configs.AllItems.GetAllConfigs();
+        var candidates = all.FindAll(i => i != null && !Save.HaveItem(i.InstanceID));
+        if (candidates.Count == 0)
+            return null;
+        var skin = candidates[Veloria.Engine.Rng.Range(0, candidates.Count)];
+        var entry = Save.GetAllShopItems().Find(e => e.vehicle_conf_id == skin.InstanceID);
+        var icon = entry == null ? null : EngineRuntime.Current.Ui.Sprites.Find(entry.bought_icon_path);
+        return new TryOffer(PLACEMENT_TRY_SKIN, icon, () =>
+        {
+            if (Session?.Player is { } player && skin is VehicleConf vehicle)
+                player.SetConcreteDesign(vehicle);
+        });
+    }
+
+    // The top speed buff for one race, while the player's own level is below the top.
+    private TryOffer? SpeedOffer()
+    {
+        int max = Settings.Buffs.GetMaxLevelBuff<MaxSpeedBuff>();
+        Save.TryGetBuffLevel<MaxSpeedBuff>(out int level);
+        if (max == 0 || level == max || !Settings.Buffs.TryGetBuffByLevel<MaxSpeedBuff>(max, out var top))
+            return null;
+        return new TryOffer(PLACEMENT_TRY_SPEED, null, () => Session?.Player?.ChangeSpeedBuffValue(top!.BonusValue));
+    }
+}

@@ -1,0 +1,82 @@
+using System.Collections;
+using Veloria.Engine;
+using Veloria.Engine.Core;
+using Veloria.Engine.Ui;
+using Veloria.Game.Util;
+
+namespace Veloria.Game.Flow;
+
+/// <summary>
+/// The splash of the loader scene: loads the game scene "g" on top of itself with its activation held back, and
+/// moves the splash bar while it loads (up to half) and while the game starts (the rest, through
+/// <see cref="Load"/>).
+/// </summary>
+public sealed class Loader : Component
+{
+    public const string FILL = "fill";
+
+    /// <summary>The splash bar's fill; null once the loader scene is gone.</summary>
+    public static Image? loadFiller;
+
+    private SceneLoadOperation? _operation;
+
+    /// <summary>The scene loaded on top of the loader.</summary>
+    public string GameScene { get; set; } = GameScenes.GAME;
+
+    protected override void Awake()
+    {
+        loadFiller = Extensions.FindRecursive(Node, FILL)?.GetComponent<Image>();
+        if (loadFiller != null)
+            loadFiller.FillAmount = 0f;
+    }
+
+    protected override void Start() => StartRoutine(LoadGameScene());
+
+    private IEnumerator LoadGameScene()
+    {
+        _operation = EngineRuntime.Current.Scenes.LoadSceneAsync(GameScene, additive: true);
+        _operation.AllowSceneActivation = false;
+        while (!_operation.IsDone)
+        {
+            if (IsAlive(loadFiller))
+                loadFiller!.FillAmount = 0.5f * _operation.Progress;
+            if (_operation.Progress >= 0.9f)
+                _operation.AllowSceneActivation = true;
+            yield return null;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        // The fill goes with the loader scene; a later Load ends at once.
+        loadFiller = null;
+    }
+
+    /// <summary>Moves the splash fill from where it is to <paramref name="progress"/> over <paramref name="time"/> seconds.</summary>
+    public static IEnumerator Load(float time, float progress)
+    {
+        var filler = loadFiller;
+        if (!IsAlive(filler))
+            yield break;
+        float from = filler!.FillAmount;
+        float timer = 0f;
+        while (timer < time)
+        {
+            if (!IsAlive(filler))
+                yield break;
+            filler.FillAmount = from + (progress - from) * (timer / time);
+            timer += Time.DeltaTime;
+            yield return null;
+        }
+        if (IsAlive(filler))
+            filler.FillAmount = progress;
+    }
+
+    /// <summary>Unloads the loader scene (the first loaded one) when another scene is loaded beside it.</summary>
+    public static void Close()
+    {
+        var scenes = EngineRuntime.Current.Scenes;
+        if (scenes.LoadedScenes.Count > 1)
+            scenes.UnloadScene(scenes.LoadedScenes[0]);
+    }
+}

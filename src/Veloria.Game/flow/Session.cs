@@ -1,0 +1,507 @@
+using System.Collections;
+using System.Numerics;
+using Veloria.Engine;
+using Veloria.Engine.Core;
+using Veloria.Engine.Diagnostics;
+using Veloria.Engine.Routines;
+using Veloria.Game.Config;
+using Veloria.Game.Persistence;
+using Veloria.Game.Presentation;
+using Veloria.Game.Racers;
+using Veloria.Game.Services;
+using Veloria.Game.Track;
+using Veloria.Game.Ui;
+
+namespace Veloria.Game.Flow;
+
+/// <summary>
+/// Builds one level and plays it: the location's scenery, the player's road and racer, the finish, the bot's road
+/// and rival, the camera; then, on play, the landing hint or the countdown and both racers running. It also holds
+/// the coins and keys earned in the current level until a result window pays them out. One per process, made by
+/// the game cycle. Everything of a level lives under the "Level Holder" node and goes with the next build.
+/// </summary>
+public sealed partial class Session : Component
+{
+    public const string LEVEL_HOLDER = "Level Holder";
+    public const string PLAYER_ROAD = "Player's road";
+    public const string BOT_ROAD = "Bot's road";
+    public const string BOSS_NAME = "BOSS";
+
+    /// <summary>Lateral distance of the bot's road from the player's.</summary>
+    public const float BOT_ROAD_OFFSET = -4f;
+
+    public const float FADE_TIME = 0.2f;
+    public const float COUNTDOWN = 2f;
+    public const float BOSS_COUNTDOWN = 3f;
+
+    private static readonly Vector3 AgentCreatePosition = new(-1000f, 0f, 0f);
+    private static readonly AgentBehavioursEnum[] AllKinds = { AgentBehavioursEnum.Car, AgentBehavioursEnum.Boat, AgentBehavioursEnum.Plane };
+
+    private Node? _levelHolder;
+    private Action _victory = static () => { };
+    private Action _lose = static () => { };
+    private AgentMovement? _player;
+    private AgentMovement? _bot;
+    private LocationConfig? _location;
+
+    public Level? PlayerLevel { get; private set; }
+
+    /// <summary>The bot's road; null on a level without an enemy.</summary>
+    public Level? AgentLevel { get; private set; }
+
+    public bool LevelIsReady { get; private set; }
+
+    public bool GameIsOn { get; private set; }
+
+    public int EarnedCoins { get; private set; }
+
+    public int EarnedKeys { get; private set; }
+
+    /// <summary>The catalogue entry of the level built last.</summary>
+    public LevelPackItem? Info { get; private set; }
+
+    /// <summary>Whether the level built last is a boss level.</summary>
+    public bool IsBossLevel { get; private set; }
+
+    /// <summary>The player's racer of the level built last.</summary>
+    public AgentMovement? Player => IsAlive(_player) ? _player : null;
+
+    /// <summary>The rival of the level built last, or null.</summary>
+    public AgentMovement? Bot => IsAlive(_bot) ? _bot : null;
+
+    /// <summary>The player's vehicle is chosen by the rival's decision table (QA autoplay and simulation).</summary>
+    public bool Autoplay { get; set; }
+
+    /// <summary>The location of the level built last.</summary>
+    public LocationConfig? Location => _location;
+
+    /// <summary>The race music of the current location ("InGameBgr" + its clip name).</summary>
+    public string LocationMusicName => (_location ?? CurrentLocation()).MusicName;
+
+    /// <summary>Raised when both racers have been set running.</summary>
+    public event Action? OnRaceStarted;
+
+    /// <summary>
+    /// The chest room, opened when a level finishes building while the player holds three keys: returns the
+    /// sequence that shows the chests window (with a new chest generator) and waits until it is closed. The chest
+    /// room sets this once it exists; until then three keys open nothing.
+    /// </summary>
+    public static Func<IEnumerator?> ChestRoom { get; set; } = static () => null;
+
+    /// <summary>Shows the key counter over the race. The key counter window sets this once it exists.</summary>
+    public static Action ShowKeyCounter { get; set; } = static () => { };
+
+    private static G Global => G.Instance;
+
+    private static Save Save => G.Instance.Save;
+
+    private static WindowsController Windows => G.Instance.Windows;
+
+    /// <summary>Keeps the victory and lose actions and hooks the result windows' payouts.</summary>
+    public void Init(Action victory, Action lose)
+    {
+        _victory = victory ?? throw new ArgumentNullException(nameof(victory));
+        _lose = lose ?? throw new ArgumentNullException(nameof(lose));
+        var win = Windows.GetOrCreateWindow<WinWindow>();
+        if (win != null)
+        {
+            win.OnCoinsCollect -= collectLevelCoins;
+            win.OnCoinsCollect += collectLevelCoins;
+        }
+        var lost = Windows.GetOrCreateWindow<LoseWindow>();
+        if (lost != null)
+            HookLoseWindow(lost);
+    }
+
+    /// <summary>Subscribes the payout of a skip and the reset of a retry to a lose window (once each).</summary>
+    public void HookLoseWindow(LoseWindow window)
+    {
+        window.OnSkip -= collectLevelCoins;
+        window.OnSkip += collectLevelCoins;
+        window.OnTryAgain -= resetEarns;
+        window.OnTryAgain += resetEarns;
+    }
+
+    public void AddEarnedCoins(int value) => EarnedCoins += value;
+
+    public void AddEarnedKeys(int value) => EarnedKeys += value;
+
+    /// <summary>Pays the level's coins and keys into the progress and stores it.</summary>
+    public void collectLevelCoins(string placement, string action)
+    {
+        MainAnalytics.NewResourceEvent(ResourceFlowType.Source, G.CURRENCY_GOLD, EarnedCoins, placement, action);
+        Save.ChangeCoinsAmount(EarnedCoins);
+        Windows.GetWindow<CoinsCounterWindow>()?.UpdateCoinCounter();
+        if (EarnedKeys > 0)
+        {
+            Save.ChangeKeysAmount(EarnedKeys);
+            EarnedKeys = 0;
+        }
+        EarnedCoins = 0;
+        Save.Update();
+    }
+
+    /// <summary>A retry forfeits what the lost attempt picked up.</summary>
+    public void resetEarns()
+    {
+        EarnedCoins = 0;
+        EarnedKeys = 0;
+    }
+
+    /// <summary>Builds a level: <paramref name="level"/> is a catalogue id, or -1 for the level of the current progress.</summary>
+    public IEnumerator LoadLevel(int level)
+    {
+        // 1.
+        LevelIsReady = false;
+        GameIsOn = false;
+        AudioManager.instance?.StopAll();
+        yield return null;
+
+        // 2.
+        Windows.HideVisibleStack();
+        var waiting = Windows.GetOrCreateWindow<WaitingWindow>();
+        waiting?.Show();
+        yield return null;
+
+        // 3.
+        _location = CurrentLocation();
+        Global.Configs.Locations.ApplyLocationSettings(_location);
+        if (waiting != null)
+            yield return waiting.FadeOut(FADE_TIME, 1f);
+        else
+            yield return null;
+
+        // 4.
+        TryClear();
+        var holder = new Node(LEVEL_HOLDER);
+        Node.Scene!.Add(holder);
+        _levelHolder = holder;
+        if (Templates.Has(_location.Environment))
+            Templates.Instantiate(_location.Environment, holder);
+        yield return null;
+
+        // 5.
+        int id = level == -1 ? Save.LevelID : level;
+        var info = Settings.Levels.GetLevelByID(id);
+        Info = info;
+        bool tutorialIsOver = Save.TutorialIsOver;
+        IsBossLevel = tutorialIsOver && Save.GetProgressInMiniSequence() == 8;
+        var playerLevel = CreateLevel(holder, info.ID, PLAYER_ROAD);
+        PlayerLevel = playerLevel;
+        playerLevel.TrySpawnCoins(holder, OnCoinCollected);
+        var player = CreateAgent(holder, RacerTemplates.PLAYER);
+        _player = player;
+        yield return null;
+
+        // 6.
+        player.PreInit(info.Behaviours);
+        yield return WaitForFixedUpdate.Instance;
+
+        // 7.
+        playerLevel.Init(player, info, _victory, _lose);
+        yield return null;
+
+        // 8.
+        player.SetOnSpawnPosition(playerLevel.StartPosition);
+        var finish = CreateFinish(holder, playerLevel, info);
+        if (!info.WithoutEnemy)
+        {
+            var bot = CreateAgent(holder, tutorialIsOver && IsBossLevel ? RacerTemplates.BOSS : RacerTemplates.BOT);
+            _bot = bot;
+            var agentLevel = CreateLevel(holder, info.ID, BOT_ROAD);
+            AgentLevel = agentLevel;
+            agentLevel.TrySpawnCoins(holder, null);
+            yield return null;
+
+            // 9.
+            ShiftLevel(agentLevel, playerLevel.Node.Position, BOT_ROAD_OFFSET);
+            agentLevel.TryShiftCoins(BOT_ROAD_OFFSET);
+            bot.PreInit(AllKinds);
+            yield return WaitForFixedUpdate.Instance;
+
+            // 10.
+            agentLevel.Init(bot, info, _victory, _lose);
+            yield return null;
+
+            // 11.
+            bot.SetOnSpawnPosition(agentLevel.StartPosition);
+            if (tutorialIsOver)
+            {
+                if (IsBossLevel)
+                {
+                    bot.Node.SetActive(true);
+                    bot.Node.GetComponentInChildren<NicknameGenerator>(includeInactive: true)?.SetName(BOSS_NAME);
+                }
+                else
+                {
+                    bot.Node.SetActive(false);
+                }
+            }
+        }
+        if (info.WideRoad)
+        {
+            yield return null;
+            // 12.
+            MakeWideRoad(info, finish);
+            yield return null;
+        }
+
+        // 13.
+        playerLevel.UpdateBannersState();
+        AgentLevel?.UpdateBannersState();
+        yield return null;
+
+        // 14.
+        SetupCamera(player);
+        if (waiting != null)
+            yield return waiting.FadeOut(FADE_TIME, 0f);
+        else
+            yield return null;
+
+        // 15.
+        waiting?.Close();
+        StartRoutine(ShowUI());
+    }
+
+    private void OnCoinCollected(int amount) => EarnedCoins += amount;
+
+    private Node CreateFinish(Node holder, Level playerLevel, LevelPackItem info)
+    {
+        if (info.FinishType == FinishType.Short)
+            return playerLevel.CreateFinish(holder);
+        if (!Templates.Has(Level.MULTIPLIER_TEMPLATE))
+        {
+            // The multiplier line is not part of this build yet: such levels end on the short finish.
+            EngineConsole.Info("No multiplier line: level " + info.ID + " ends on the short finish.");
+            return playerLevel.CreateFinish(holder);
+        }
+        var line = playerLevel.CreateMultiplierLine(holder);
+        var location = _location ?? CurrentLocation();
+        if (Templates.Has(location.Finish))
+        {
+            var decoration = Templates.Instantiate(location.Finish, holder);
+            decoration.Position = line.Position;
+        }
+        return line;
+    }
+
+    private void SetupCamera(AgentMovement player)
+    {
+        if (CameraManager.Instance is not { } rig)
+            return;
+        if (Global.main_camera is { } camera)
+        {
+            rig.SetTargetOffset(camera.target_offset);
+            rig.SetDamping(camera.damping);
+        }
+        rig.SetStartCameraActive();
+        rig.SetCameraTarget(player.Node);
+        if (player.DesignView is { } view && IsAlive(view))
+            rig.SetStartCameraOffset(view.CenterPosition);
+    }
+
+    /// <summary>Run at the end of a build: the chest room when three keys are held, then the main window.</summary>
+    public IEnumerator ShowUI()
+    {
+        // 1.
+        if (!Windows.EtherIsFree())
+        {
+            Windows.HideVisibleStack();
+            yield return null;
+        }
+
+        // 2.
+        if (Save.Keys == Save.MAX_KEYS_COUNT && ChestRoom() is { } chestRoom)
+            yield return chestRoom;
+
+        // 3.
+        var main = Windows.GetOrCreateWindow<MainWindow>();
+        if (main != null)
+        {
+            main.SetCurrentLevelText((int)Save.LevelNumber);
+            main.Show();
+        }
+        Windows.GetOrCreateWindow<CoinsCounterWindow>()?.Show();
+        LevelIsReady = true;
+    }
+
+    /// <summary>Starts the race of the built level: the landing hint or the countdown, then both racers run.</summary>
+    public IEnumerator Play()
+    {
+        // 1.
+        if (!LevelIsReady || Player is not { } player || PlayerLevel == null)
+            yield break;
+
+        // 2.
+        GameIsOn = true;
+        Windows.GetWindow<MainWindow>()?.Hide();
+        AudioManager.instance?.Play("StartRace");
+        CameraManager.Instance?.SetMainCameraActive();
+        player.ReSetupBehaviours();
+        var bot = AgentLevel != null ? Bot : null;
+        bot?.Init(false);
+        Windows.GetWindow<CoinsCounterWindow>()?.Hide();
+
+        // 3.
+        bool boss = IsBossLevel;
+        if (!Save.TutorialIsOver || AgentLevel == null)
+        {
+            player.Init(true);
+            var landing = Windows.ShowWindow<LandingForPlayWindow>();
+            yield return WaitForSetPlayerBehaviour();
+            if (landing != null && IsAlive(landing) && landing.IsVisible())
+                landing.Hide();
+        }
+        else
+        {
+            var traffic = Windows.ShowWindow<TrafficLightWindow, Action>(RevealRival);
+            if (traffic != null)
+            {
+                if (boss)
+                    traffic.SetBossText();
+                yield return traffic.WorkRoutine(boss ? BOSS_COUNTDOWN : COUNTDOWN);
+                traffic.Hide();
+            }
+            else
+            {
+                RevealRival();
+                yield return new WaitForSeconds(boss ? BOSS_COUNTDOWN : COUNTDOWN);
+            }
+            player.Init(true);
+            player.Stop();
+            EngineRuntime.Current.Scenes.FindObjectOfType<VehicleButtonsView>()?.SetDefaultView();
+        }
+
+        // 4.
+        AudioManager.instance?.Play(LocationMusicName);
+        Windows.ShowWindow<LevelProgressBar>();
+        if (Save.TutorialIsOver)
+        {
+            Windows.ShowWindow<RepeatButtonWindow>();
+            ShowKeyCounter();
+        }
+
+        // 5.
+        player.Run();
+        if (Autoplay)
+            LaunchPilot(player);
+
+        // 6.
+        if (AgentLevel != null && bot != null)
+        {
+            bot.Run();
+            bot.SwitchStates?.LaunchBehaviour();
+            var leader = _levelHolder!.AddComponent<RaceLeaderPresenter>();
+            leader.Init(PlayerLevel, AgentLevel);
+            leader.Launch();
+        }
+        OnRaceStarted?.Invoke();
+    }
+
+    // The countdown's callback: the rival appears with a random name, except the boss, which was there all along.
+    private void RevealRival()
+    {
+        if (IsBossLevel || Bot is not { } bot)
+            return;
+        bot.Node.SetActive(true);
+        bot.Node.GetComponentInChildren<NicknameGenerator>(includeInactive: true)?.Generate();
+    }
+
+    /// <summary>Ends after the player has pressed a vehicle button (any press, the selected one included).</summary>
+    public IEnumerator WaitForSetPlayerBehaviour()
+    {
+        if (Player is not { } player)
+            yield break;
+        bool chosen = false;
+        void OnChange(VehicleConf _) => chosen = !chosen;
+        player.OnChangeBehaviour += OnChange;
+        // With autoplay nobody presses: the starting vehicle is chosen at once.
+        if (Autoplay && player.Vehicles.Length > 0 && player.Vehicles[0] is { } first)
+            player.SetBehaviour(first, false);
+        while (!chosen)
+            yield return null;
+        player.OnChangeBehaviour -= OnChange;
+    }
+
+    private void LaunchPilot(AgentMovement player)
+    {
+        var pilot = player.GetComponent<AutoplayPilot>() ?? player.Node.AddComponent<AutoplayPilot>();
+        pilot.UseRivalPause(1f);
+        pilot.Launch();
+    }
+
+    /// <summary>Stops the player's autoplay pilot (the race was decided).</summary>
+    public void StopPilot() => Player?.GetComponent<AutoplayPilot>()?.Stop();
+
+    /// <summary>Destroys the previous level.</summary>
+    public void TryClear()
+    {
+        if (_levelHolder == null)
+            return;
+        foreach (var child in _levelHolder.Children.ToArray())
+            Destroy(child);
+        Destroy(_levelHolder);
+        _levelHolder = null;
+        PlayerLevel = null;
+        AgentLevel = null;
+        _player = null;
+        _bot = null;
+    }
+
+    /// <summary>One road: the level's template under <paramref name="holder"/>, its node named <paramref name="name"/>.</summary>
+    public Level CreateLevel(Node holder, int level, string name)
+    {
+        var template = Settings.Levels.GetLevelPrefabByID(level)
+                       ?? throw new InvalidOperationException("No road template for level " + level + " (" + LevelSettings.LevelTemplateName(level) + ")");
+        var node = Templates.Instantiate(template, holder);
+        node.Name = name;
+        return node.GetComponent<Level>() ?? throw new InvalidOperationException(template + " has no Level");
+    }
+
+    /// <summary>A racer from template <paramref name="path"/> at (−1000, 0, 0), unrotated, under <paramref name="holder"/>.</summary>
+    public AgentMovement CreateAgent(Node holder, string path)
+    {
+        var node = Templates.Has(path) ? Templates.Instantiate(path, AgentCreatePosition, Quaternion.Identity, holder) : null;
+        var agent = node?.GetComponent<AgentMovement>();
+        if (agent == null)
+        {
+            EngineConsole.Error("CreateAgent load null");
+            // A level cannot be built without its racer: a missing racer template is a packaging error.
+            throw new InvalidOperationException("Racer template \"" + path + "\" is missing");
+        }
+        return agent;
+    }
+
+    /// <summary>Puts road <paramref name="target"/> at <paramref name="from"/> moved <paramref name="offset"/> along z; its racer goes to its start.</summary>
+    public static void ShiftLevel(Level target, Vector3 from, float offset)
+    {
+        target.Node.LocalPosition = new Vector3(from.X, from.Y, from.Z + offset);
+        target.Agent?.SetOnSpawnPosition(target.StartPosition);
+    }
+
+    /// <summary>Widens the roads: three times alone, one and a half times with a rival beside.</summary>
+    public void MakeWideRoad(LevelPackItem info, Node finish)
+    {
+        var playerLevel = PlayerLevel!;
+        bool alone = AgentLevel == null;
+        float scale = alone ? 3f : 1.5f;
+        playerLevel.Node.LocalScale = new Vector3(1f, 1f, scale);
+        float shift = alone ? 0f : 0.5f;
+        ShiftLevel(playerLevel, playerLevel.Node.Position, shift);
+        if (alone)
+        {
+            playerLevel.TryShiftCoins(1f - scale);
+            // The multiplier line's player half moves by −0.5 × scale − 1 once the line exists.
+        }
+        else
+        {
+            AgentLevel!.Node.LocalScale = new Vector3(1f, 1f, scale);
+            ShiftLevel(AgentLevel, playerLevel.Node.Position, -9f * shift);
+        }
+    }
+
+    private LocationConfig CurrentLocation() =>
+        Global.Configs.Locations.GetLocationForLevelNumber((int)Save.LevelNumber, Save.TutorialLevelsCount);
+
+    private static TemplateRegistry Templates => EngineRuntime.Current.Templates;
+}

@@ -1,0 +1,47 @@
+using System.Text.Json;
+
+namespace Veloria.Game.Flow;
+
+/// <summary>One simulated race, as the QA command line prints it (one JSON line).</summary>
+public sealed class SimulateRace
+{
+    /// <summary>The player's level number the race was played at (tutorial levels included).</summary>
+    public int LevelNumber { get; init; }
+
+    public int LevelId { get; init; }
+
+    /// <summary>"player", "bot", or "none" for a race given up undecided.</summary>
+    public string Winner { get; set; } = "none";
+
+    /// <summary>Game seconds from the racers being set running to the decision.</summary>
+    public float RaceSeconds { get; set; }
+
+    /// <summary>Coins the level had earned when it was decided (road coins and the finish line's).</summary>
+    public int CoinsEarned { get; set; }
+
+    /// <summary>Times the player's vehicle changed during the race.</summary>
+    public int VehicleSwitches { get; set; }
+
+    public bool BossLevel { get; init; }
+
+    public bool BonusLevel { get; init; }
+
+    public string ToJson()
+    {
+        using var stream = new MemoryStream();
+        using (var w = new Utf8JsonWriter(stream))
+        {
+            w.WriteStartObject();
+            w.WriteNumber("level_number", LevelNumber);
+            w.WriteNumber("level_id", LevelId);
+            w.WriteString("winner", Winner);
+            w.WriteNumber("race_seconds", MathF.Round(RaceSeconds, 2));
+            w.WriteNumber("coins_earned", CoinsEarned);
+            w.WriteNumber("vehicle_switches", VehicleSwitches);
+            w.WriteBoolean("boss", BossLevel);
+            w.WriteBoolean("bonus", BonusLevel);
+            w.WriteEndObject();
+        }
+        return System.Text.Encoding.UTF8.GetString(stream.ToArray());
+    }
+}

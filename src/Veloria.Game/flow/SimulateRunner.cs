@@ -1,0 +1,80 @@
+using System.Diagnostics;
+using System.Globalization;
+using Veloria.Engine.Core;
+using Veloria.Engine.Diagnostics;
+using Veloria.Engine.Hosting;
+using Veloria.Engine.Storage;
+using Veloria.Game.Config;
+using Veloria.Game.Persistence;
+
+namespace Veloria.Game.Flow;
+
+/// <summary>
+/// The QA "simulate" verb: starts the whole game headless with autoplay, plays <c>levels</c> races as fast as the
+/// machine allows, and prints one JSON line per race. With a start level, the player's progress is first moved to
+/// where that level is played (its place in the tutorial or in the default sequence).
+/// </summary>
+public static class SimulateRunner
+{
+    public const int EXIT_OK = 0;
+    public const int EXIT_FAILED = 1;
+
+    /// <summary>Frames (of 1/60 s) allowed per race before the run is stopped as stuck.</summary>
+    public const long FRAMES_PER_RACE_LIMIT = 60L * 60 * 10;
+
+    /// <summary>Plays the races and prints them to <paramref name="output"/>; returns the process exit code.</summary>
+    public static int Run(EngineRuntime runtime, int levels, int? fromLevel, string? adsMode, TextWriter output)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        ArgumentNullException.ThrowIfNull(output);
+        if (levels <= 0)
+            throw new ArgumentOutOfRangeException(nameof(levels), levels, "simulate needs at least one level");
+        // Without adverts the result windows go straight to their plain buttons.
+        var options = new GameLaunchOptions { Autoplay = true, Headless = true, AdsMode = adsMode ?? "off" };
+        if (fromLevel is { } id)
+            MoveProgressTo(id);
+
+        var clock = Stopwatch.StartNew();
+        var driver = Install(runtime, options);
+        int printed = 0;
+        driver.OnRace += race =>
+        {
+            output.WriteLine(race.ToJson());
+            output.Flush();
+            printed++;
+        };
+        var host = new HeadlessHost(runtime);
+        bool done = host.RunUntil(() => printed >= levels, FRAMES_PER_RACE_LIMIT * levels);
+        host.Shutdown();
+        EngineConsole.Info(string.Format(CultureInfo.InvariantCulture,
+            "Simulate: {0} race(s) in {1:0.0} s real time, {2:0.0} s game time", printed, clock.Elapsed.TotalSeconds, host.FramesRun * host.FrameSeconds));
+        if (!done)
+        {
+            EngineConsole.Error("Simulate: stopped after " + host.FramesRun + " frames with " + printed + " of " + levels + " races");
+            return EXIT_FAILED;
+        }
+        return runtime.ExceptionCount > 0 ? EXIT_FAILED : EXIT_OK;
+    }
+
+    /// <summary>Installs the game with autoplay and a driver that plays it; the loader scene is loaded.</summary>
+    public static SimulateDriver Install(EngineRuntime runtime, GameLaunchOptions options)
+    {
+        GameEntry.Install(runtime, options);
+        var node = new Node("Simulate");
+        var driver = node.AddComponent<SimulateDriver>();
+        runtime.Scenes.KeepAlive(node);
+        return driver;
+    }
+
+    // The stored level number where the id is played; the stored sequence is rebuilt by the progress repairs.
+    private static void MoveProgressTo(int id)
+    {
+        var levels = Settings.LoadLevels();
+        int number = RaceSetup.DefaultLevelNumber(levels, id);
+        if (number <= 0)
+            throw new ArgumentException("Level " + id + " is neither a tutorial level nor in the default sequence", nameof(id));
+        PlayerPrefs.SetInt(Save.COMPLETED_LEVELS_KEY, number);
+        PlayerPrefs.DeleteKey(Save.LEVEL_SEQUENCE_KEY);
+        PlayerPrefs.DeleteKey(Save.OLD_LEVEL_KEY);
+    }
+}
