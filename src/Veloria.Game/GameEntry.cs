@@ -25,6 +25,8 @@ public static class GameEntry
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(options);
         var bundle = Prepare(runtime);
+        if (!options.Headless)
+            InstallSounds();
         var levels = LevelSettings.Load();
         int id = options.LevelId ?? levels.GetTutorialLevelsID().FirstOrDefault(levels.DefaultSequence[0]);
         var mode = options.Autoplay ? RaceMode.Autoplay : RaceMode.Manual;
@@ -52,6 +54,17 @@ public static class GameEntry
         var bundle = TryLoad(LoadBundle, "config bundle");
         RacerPresentation.Install(runtime, bundle);
         return bundle;
+    }
+
+    // The game's sounds, played by name for the roads, the coins and the racers.
+    private static void InstallSounds()
+    {
+        AudioManager.Create(GameSounds.Build());
+        LevelHooks.PlaySound = name => AudioManager.instance?.Play(name);
+        LevelHooks.StopSound = name => AudioManager.instance?.Stop(name);
+        var racers = RacersContext.Current;
+        racers.PlaySound = name => AudioManager.instance?.Play(name);
+        racers.StopSound = name => AudioManager.instance?.Stop(name);
     }
 
     /// <summary>Every template the game builds in code: roads, racers, coins, the finish, the locations, the designs.</summary>

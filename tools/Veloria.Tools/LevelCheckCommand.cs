@@ -19,7 +19,7 @@ public sealed class LevelCheckCommand : IToolCommand
 
     public string Name => "level-check";
 
-    public string Usage => "[--level ID] [--seed N] [--limit SECONDS] [--trace MODE]   play catalogue levels headless and report how they race";
+    public string Usage => "[--level ID] [--seed N] [--limit SECONDS] [--trace MODE] [--all-packs]   play catalogue levels headless and report how they race";
 
     public int Run(string[] args, TextWriter output, TextWriter error)
     {
@@ -27,8 +27,14 @@ public sealed class LevelCheckCommand : IToolCommand
         int seed = 12345;
         float limit = 150f;
         RaceMode? trace = null;
+        bool allPacks = false;
         for (int i = 0; i < args.Length; i++)
         {
+            if (args[i] == "--all-packs")
+            {
+                allPacks = true;
+                continue;
+            }
             if (args[i] == "--trace" && i + 1 < args.Length && Enum.TryParse<RaceMode>(args[i + 1], true, out var t))
             {
                 trace = t;
@@ -52,7 +58,7 @@ public sealed class LevelCheckCommand : IToolCommand
         var dataDir = Path.Combine(Path.GetTempPath(), "veloria-level-check-" + Environment.ProcessId);
         Directory.CreateDirectory(dataDir);
         EngineRuntime.Create(new EngineOptions { DataDirectory = dataDir, DeviceId = "level-check", Seed = seed });
-        var levels = LevelSettings.Load();
+        var levels = LoadLevels(allPacks);
         var ids = levels.GetAllLevelsID();
         if (only is { } o)
         {
@@ -70,9 +76,9 @@ public sealed class LevelCheckCommand : IToolCommand
         foreach (var id in ids)
         {
             var info = levels.GetLevelByID(id);
-            var auto = Play(id, RaceMode.Autoplay, seed, limit, dataDir, trace == RaceMode.Autoplay ? output : null);
-            var never = Play(id, RaceMode.NeverSwitch, seed, limit, dataDir, trace == RaceMode.NeverSwitch ? output : null);
-            var alone = info.WithoutEnemy ? null : Play(id, RaceMode.BotAlone, seed, limit, dataDir, trace == RaceMode.BotAlone ? output : null);
+            var auto = Play(id, RaceMode.Autoplay, seed, limit, dataDir, trace == RaceMode.Autoplay ? output : null, allPacks);
+            var never = Play(id, RaceMode.NeverSwitch, seed, limit, dataDir, trace == RaceMode.NeverSwitch ? output : null, allPacks);
+            var alone = info.WithoutEnemy ? null : Play(id, RaceMode.BotAlone, seed, limit, dataDir, trace == RaceMode.BotAlone ? output : null, allPacks);
             var row = new Row(id, Kind(info, tutorial.Contains(id)), info.WithoutEnemy, auto, never, alone);
             rows.Add(row);
             output.WriteLine(row.Format());
@@ -94,11 +100,11 @@ public sealed class LevelCheckCommand : IToolCommand
         tutorial ? "tutorial" : info.IsBossLevel ? "boss" : info.IsBonus ? "bonus" : "game";
 
     /// <summary>Plays one race in a fresh runtime and returns what happened.</summary>
-    public static RaceOutcome Play(int levelId, RaceMode mode, int seed, float limit, string dataDir, TextWriter? trace = null)
+    public static RaceOutcome Play(int levelId, RaceMode mode, int seed, float limit, string dataDir, TextWriter? trace = null, bool allPacks = false)
     {
         var runtime = EngineRuntime.Create(new EngineOptions { DataDirectory = dataDir, DeviceId = "level-check", Seed = seed });
         var bundle = GameEntry.Prepare(runtime);
-        var levels = LevelSettings.Load();
+        var levels = LoadLevels(allPacks);
         RaceDirector? director = null;
         runtime.Scenes.Register("level-check", scene =>
         {
@@ -125,6 +131,10 @@ public sealed class LevelCheckCommand : IToolCommand
         runtime.Shutdown();
         return outcome;
     }
+
+    // With all packs, levels of packs not shipped (the debug test strip) can be played too.
+    private static LevelSettings LoadLevels(bool allPacks) =>
+        allPacks ? LevelSettings.Parse(Veloria.Engine.Resources.LoadText(LevelSettings.RESOURCE)) : LevelSettings.Load();
 
     private static void Trace(TextWriter w, RaceSetup s)
     {

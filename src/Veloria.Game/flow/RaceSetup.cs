@@ -111,6 +111,8 @@ public sealed class RaceSetup : Component
         IsBossLevel = TutorialIsOver && Levels.GetPositionInMiniSequence(levelNumber) == 8;
         var location = Locations.GetLocationForLevelNumber(levelNumber, tutorialCount);
         Locations.ApplyLocationSettings(location);
+        var music = location.MusicName;
+        LevelHooks.LocationMusic = () => music;
         yield return null;
 
         // 4.

@@ -45,7 +45,7 @@ public sealed class LevelDataLoaderTests
             ", \"coins\": [ {\"from\":2,\"to\":18} ], \"hazards\": [ {\"type\":\"storm\",\"at\":12,\"length\":6} ]"), FILE, 7);
 
         Assert.Equal(3f, data.RoadWidth);
-        Assert.Equal(30f, data.Finish.Runoff);
+        Assert.Equal(45f, data.Finish.Runoff);
         Assert.Equal(LevelSegmentType.LavaRoad, data.Segments[1].Type);
         Assert.Equal(3f, data.Coins[0].Interval);
         Assert.Equal("storm", data.Hazards[0].Type);
@@ -65,7 +65,7 @@ public sealed class LevelDataLoaderTests
 
         Assert.Equal(3.3f, layout.SpawnD);
         Assert.Equal(8f + 10f + 12f + 6f + 4f + 10f, layout.FinishD);
-        Assert.Equal(layout.FinishD + 30f, layout.EndD);
+        Assert.Equal(layout.FinishD + 45f, layout.EndD);
 
         var water = Assert.Single(layout.Volumes, v => v.Kind == LevelVolumeKind.Water);
         Assert.Equal((18f, 30f, -4f, -0.3f), (water.D0, water.D1, water.Y0, water.Y1));
