@@ -21,6 +21,7 @@ public sealed class HouseAdCard : Component
     private float _autoClose;
     private Action? _onReward;
     private Action? _onClosed;
+    private Action? _onClicked;
     private float _sinceFinished;
     private int _shownCount = -1;
     private Text _status = null!;
@@ -40,7 +41,7 @@ public sealed class HouseAdCard : Component
     public Button CloseButton { get; private set; } = null!;
 
     /// <summary>Builds a card on <paramref name="canvas"/>.</summary>
-    public static HouseAdCard Create(Canvas canvas, AdKind kind, float seconds, float autoCloseSeconds, Action? onReward, Action onClosed)
+    public static HouseAdCard Create(Canvas canvas, AdKind kind, float seconds, float autoCloseSeconds, Action? onReward, Action onClosed, Action? onClicked = null)
     {
         var shade = UiBuilder.Panel(canvas, kind == AdKind.Rewarded ? "Rewarded Advert" : "Interstitial Advert", new Color(0.03f, 0.05f, 0.12f, 0.82f));
         var card = shade.Node.AddComponent<HouseAdCard>();
@@ -49,6 +50,7 @@ public sealed class HouseAdCard : Component
         card._autoClose = Math.Max(0f, autoCloseSeconds);
         card._onReward = onReward;
         card._onClosed = onClosed;
+        card._onClicked = onClicked;
         card.Build(shade);
         card.Refresh();
         return card;
@@ -126,6 +128,10 @@ public sealed class HouseAdCard : Component
         // Poster: a sky band with the three vehicles of the game.
         var poster = UiBuilder.Panel(panel, "Poster", Color.FromHex("#2F80ED"), radius: 26f)
             .SetAnchor(AnchorPreset.TopStretch).SetSize(0f, 220f);
+        // Tapping the poster counts as a click on the advert (it opens nothing: the game promotes itself).
+        var posterButton = poster.Node.AddComponent<Button>();
+        posterButton.PressScale = 1f;
+        posterButton.OnClick.AddListener(() => _onClicked?.Invoke());
         UiBuilder.Panel(poster, "Horizon", Color.FromHex("#56CCF2"), radius: 0f).NoRaycast()
             .SetAnchor(AnchorPreset.BottomStretch).SetSize(0f, 70f);
         UiBuilder.Panel(poster, "Road", Color.FromHex("#333A48"), radius: 0f).NoRaycast()

@@ -245,7 +245,8 @@ public sealed class HouseAdSdk
         {
             _card = HouseAdCard.Create(EnsureCanvas(), AdKind.Rewarded, s.RewardedSeconds, s.AdAutoCloseSeconds,
                 onReward: () => OnRewardedAdReceivedReward?.Invoke(unit.Id, "coins", 1, info),
-                onClosed: () => Hidden(unit, info));
+                onClosed: () => Hidden(unit, info),
+                onClicked: () => OnRewardedAdClicked?.Invoke(unit.Id, info));
             OnRewardedAdDisplayed?.Invoke(unit.Id, info);
             OnRewardedAdRevenuePaid?.Invoke(unit.Id, info);
         }
