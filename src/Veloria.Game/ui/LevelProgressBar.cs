@@ -25,13 +25,7 @@ public sealed class LevelProgressBar : Window
 
     protected override void OnShowed()
     {
-        if (fillingImage is not null)
-        {
-            var bar = fillingImage.Node.Parent!.GetComponent<RectTransform>()!;
-            var half = new Vector3(bar.Size.X * 0.5f, 0f, 0f);
-            _startIconPosition = bar.Node.LocalPosition - half;
-            _endIconPosition = bar.Node.LocalPosition + half;
-        }
+        ComputeIconTrack();
         SetCurrentLevel(WindowsGame.LevelNumber());
         _bossIcon?.Node.SetActive(false);
         StartRoutine(Follow());
@@ -40,6 +34,18 @@ public sealed class LevelProgressBar : Window
         bool tutorialOver = WindowsGame.TutorialIsOver();
         currentLevelIconObject?.SetActive(tutorialOver);
         nextLevelIconObject?.SetActive(tutorialOver);
+    }
+
+    // The track in the local space of the fill's parent rectangle: its own position ± half its width. Read again
+    // each frame, since the rectangle's size is only known once the interface has been laid out.
+    private void ComputeIconTrack()
+    {
+        var bar = fillingImage?.Node.Parent?.GetComponent<RectTransform>();
+        if (bar is null)
+            return;
+        var half = new Vector3(bar.Size.X * 0.5f, 0f, 0f);
+        _startIconPosition = bar.Node.LocalPosition - half;
+        _endIconPosition = bar.Node.LocalPosition + half;
     }
 
     /// <summary>The current and the next level numbers, counted without the tutorial levels.</summary>
@@ -61,6 +67,7 @@ public sealed class LevelProgressBar : Window
         var rivalIcon = boss ? _bossIcon : _botIcon;
         while (true)
         {
+            ComputeIconTrack();
             float player = WindowsGame.PlayerProgress();
             if (fillingImage is not null)
                 fillingImage.FillAmount = player;
@@ -87,14 +94,14 @@ public sealed class LevelProgressBar : Window
         holder.SetAnchor(AnchorPreset.TopCenter).SetSize(260, 48).At(0, -18);
 
         var track = UiBuilder.Image(holder, "Track", new Color(1, 1, 1, 0.85f), WindowStyle.Pill).NoRaycast();
-        track.SetSize(176, 16).Shadow(2f, 6f, WindowStyle.Shadow);
+        track.SetSize(150, 16).Shadow(2f, 6f, WindowStyle.Shadow);
         var fill = UiBuilder.Image(track, "Fill", WindowStyle.Play, WindowStyle.Pill).NoRaycast();
         fill.GetRect().FillParent(2f);
         fill.Filled(FillMethod.Horizontal, 0f);
         window.fillingImage = fill;
 
-        window.currentLevelIconObject = LevelBadge(holder.Node, "Current", -112, WindowStyle.Play, out window.currentLevelText);
-        window.nextLevelIconObject = LevelBadge(holder.Node, "Next", 112, WindowStyle.Track, out window.nextLevelText);
+        window.currentLevelIconObject = LevelBadge(holder.Node, "Current", -98, WindowStyle.Play, out window.currentLevelText);
+        window.nextLevelIconObject = LevelBadge(holder.Node, "Next", 98, WindowStyle.Track, out window.nextLevelText);
         window.nextLevelText!.Color = WindowStyle.InkMuted;
 
         window._botIcon = Marker(holder.Node, "Bot", WindowStyle.Danger, 18);

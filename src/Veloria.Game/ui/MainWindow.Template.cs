@@ -70,10 +70,11 @@ public sealed partial class MainWindow
 
         var shop = WindowStyle.RoundButton(root, "Shop", Color.FromHex("#F97316"), 66);
         shop.SetAnchor(AnchorPreset.BottomLeft).At(20, 30);
-        WindowStyle.Part(shop.Node, "Bag", Sprite.WhiteRect, Color.White, 30, 24, 0, -4, 5);
-        var handle = WindowStyle.Part(shop.Node, "Handle", Sprite.WhiteEllipse, Color.White, 18, 18, 0, 8);
-        handle.Outline(0f, Color.Clear);
-        WindowStyle.Part(shop.Node, "Handle Hole", Sprite.WhiteEllipse, Color.FromHex("#F97316"), 10, 10, 0, 8);
+        // A shopping bag: a ring handle over a rounded body with a coin on it.
+        WindowStyle.Part(shop.Node, "Handle", Sprite.WhiteEllipse, Color.White, 22, 22, 0, 9);
+        WindowStyle.Part(shop.Node, "Handle Hole", Sprite.WhiteEllipse, Color.FromHex("#F97316"), 13, 13, 0, 9);
+        WindowStyle.Part(shop.Node, "Bag", Sprite.WhiteRect, Color.White, 36, 28, 0, -6, 6);
+        WindowStyle.Coin(shop.Node, "Coin", 16).At(0, -6);
         window.shopButton = shop;
 
         var arrow = UiBuilder.Container(root, "Shop Arrow");

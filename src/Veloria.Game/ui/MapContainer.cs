@@ -51,7 +51,12 @@ public sealed class MapContainer : Component
     {
         TargetScroll = value;
         yield return null;
-        if (_scroll is not null)
-            _scroll.VerticalNormalizedPosition = value;
+        if (_scroll is null)
+            yield break;
+        _scroll.VerticalNormalizedPosition = value;
+        // The column takes its height from its children when the interface is next laid out: set the position
+        // again once it has.
+        yield return null;
+        _scroll.VerticalNormalizedPosition = value;
     }
 }

@@ -82,8 +82,8 @@ public sealed class RepeatButtonWindow : Window
     public static Node Build()
     {
         var root = WindowStyle.WindowRoot<RepeatButtonWindow>("RepeatButtonWindow", out var window, animated: false);
-        var button = WindowStyle.RoundButton(root, "Restart", WindowStyle.Card, 52);
-        button.SetAnchor(AnchorPreset.TopLeft).At(12, -14);
+        var button = WindowStyle.RoundButton(root, "Restart", WindowStyle.Card, 48);
+        button.SetAnchor(AnchorPreset.TopLeft).At(10, -12);
         // A circular arrow: a ring with a gap and an arrow head.
         var ring = WindowStyle.Part(button.Node, "Ring", Sprite.WhiteEllipse, WindowStyle.Ink, 28, 28, 0, 0);
         ring.Type = ImageType.Filled;

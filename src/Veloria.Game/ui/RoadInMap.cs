@@ -43,8 +43,8 @@ public sealed class RoadInMap : Component
         for (int k = 0; k < LEVEL_IN_SEQUENCE; k++)
         {
             // Bottom to top, swinging left and right.
-            float x = MathF.Sin(k * 0.9f + (mirrored ? MathF.PI : 0f)) * 88f;
-            float y = -92f + k * 20.5f;
+            float x = MathF.Sin(k * 0.9f + (mirrored ? MathF.PI : 0f)) * 86f;
+            float y = -80f + k * 18f;
             points.Add(new System.Numerics.Vector2(x, y));
             string template = k == 8 ? LevelIcon.BOSS_TEMPLATE : k is 4 or 9 ? LevelIcon.BONUS_TEMPLATE : LevelIcon.DEFAULT_TEMPLATE;
             var icon = templates.Instantiate<LevelIcon>(template, root);

@@ -50,7 +50,7 @@ public sealed class SequenceInMap : Component
         sequence._caption = WindowStyle.Term(caption.Node, "Text", "Map/World", 15, Color.White, 9);
         sequence._caption.FillParent(8, 1, 8, 1);
         sequence._roadInMapPoint = UiBuilder.Container(root, "Road Point");
-        sequence._roadInMapPoint.FillParent(10, 24, 10, 16);
+        sequence._roadInMapPoint.FillParent(14, 20, 14, 44);
         return root;
     }
 }

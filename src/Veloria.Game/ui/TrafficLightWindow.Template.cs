@@ -49,8 +49,8 @@ public sealed partial class TrafficLightWindow
         window._skinIcon = icon;
 
         window._trySpeedButton = OfferButton(row.Node, "Try Speed", "Countdown/TrySpeed", Color.FromHex("#F97316"), out var speedIcon);
-        WindowStyle.Part(speedIcon, "Bolt A", WindowStyle.Triangle, Color.White, 22, 30, -3, 8, rotation: 200f);
-        WindowStyle.Part(speedIcon, "Bolt B", WindowStyle.Triangle, Color.White, 22, 30, 3, -8, rotation: 20f);
+        WindowStyle.Part(speedIcon, "Chevron A", WindowStyle.Triangle, Color.White, 28, 20, -8, 0, rotation: -90f);
+        WindowStyle.Part(speedIcon, "Chevron B", WindowStyle.Triangle, Color.White, 28, 20, 10, 0, rotation: -90f);
 
         window._tryJumpButton = OfferButton(row.Node, "Try Jump", "Countdown/TryJump", Color.FromHex("#06B6D4"), out var jumpIcon);
         WindowStyle.Part(jumpIcon, "Head", WindowStyle.Triangle, Color.White, 34, 22, 0, 8);

@@ -12,8 +12,12 @@ public sealed partial class WinWindow
     {
         var root = WindowStyle.WindowRoot<WinWindow>("WinWindow", out var window);
 
+        // The coin counter stacks above this window and does not want the shared background, which therefore
+        // stays off while both are shown: the window brings its own shade.
+        UiBuilder.Panel(root, "Shade", new Color(0.04f, 0.06f, 0.14f, 0.55f)).FillParent(-100f);
+
         var stars = UiBuilder.Container(root, "Stars");
-        stars.SetAnchor(AnchorPreset.TopCenter).SetSize(240, 70).At(0, -84);
+        stars.SetAnchor(AnchorPreset.TopCenter).SetSize(240, 70).At(0, -74);
         for (int i = 0; i < 3; i++)
         {
             float size = i == 1 ? 62 : 46;
@@ -22,11 +26,11 @@ public sealed partial class WinWindow
             star.Outline(2f, WindowStyle.GoldDark);
         }
         var title = WindowStyle.Term(root, "Title", "Win/Title", 38, Color.White, 18);
-        title.SetAnchor(AnchorPreset.TopStretch).SetSize(-30, 52).At(0, -160);
+        title.SetAnchor(AnchorPreset.TopStretch).SetSize(-30, 52).At(0, -150);
         title.Shadow(3f, new Color(0, 0, 0, 0.45f));
 
-        var card = WindowStyle.CardPanel(root, "Card", 300, 200);
-        card.At(0, 40);
+        var card = WindowStyle.CardPanel(root, "Card", 300, 196);
+        card.At(0, 2);
         var caption = WindowStyle.Term(card.Node, "Caption", "Win/Earned", 18, WindowStyle.InkMuted, 10, bold: false);
         caption.SetAnchor(AnchorPreset.TopStretch).SetSize(-40, 26).At(0, -20);
 
@@ -52,7 +56,7 @@ public sealed partial class WinWindow
         window._receivedCoinsContainer = received.Node;
 
         var reward = WindowStyle.PillButton(root, "Reward", "Win/Multiply", WindowStyle.Advert, 280, 78, 20);
-        reward.SetAnchor(AnchorPreset.BottomCenter).At(0, 168);
+        reward.SetAnchor(AnchorPreset.BottomCenter).At(0, 124);
         var rewardLabel = reward.Label()!;
         rewardLabel.FillParent(120, 30, 20, 8).Align(TextAnchor.MiddleLeft);
         rewardLabel.FontSize = 17;
@@ -74,7 +78,7 @@ public sealed partial class WinWindow
         window.rewardButton = reward;
 
         var collect = WindowStyle.PillButton(root, "Collect", "Win/Claim", WindowStyle.Play, 200, 58, 22);
-        collect.SetAnchor(AnchorPreset.BottomCenter).At(0, 84);
+        collect.SetAnchor(AnchorPreset.BottomCenter).At(0, 46);
         collect.Node.SetActive(false);
         window.collectButton = collect;
 
