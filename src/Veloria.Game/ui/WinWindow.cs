@@ -109,6 +109,8 @@ public sealed partial class WinWindow : Window
         }
 
         _rewardPower = START_REWARD_POWER;
+        ShowPower();
+        SetRewardTextColor(Color.White);
         SetEarnedCoinsText(WindowsGame.EarnedCoins());
         _receivedCoinsContainer?.SetActive(false);
         _coinsCount?.Node.SetActive(false);
