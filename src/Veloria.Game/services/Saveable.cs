@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using Veloria.Engine.Storage;
 
 namespace Veloria.Game.Services;
@@ -32,35 +33,55 @@ public sealed class Saveable<T>
     /// <summary>Flushes the preferences to disk.</summary>
     public void Save() => PlayerPrefs.Save();
 
+    // Unsafe.As between T and the matching primitive: no boxing, so a value read and written every second
+    // (the play time) costs no allocation.
     private T Read()
     {
-        object result = _default!;
         if (typeof(T) == typeof(int))
-            result = PlayerPrefs.GetInt(name, (int)(object)_default!);
-        else if (typeof(T) == typeof(float))
-            result = PlayerPrefs.GetFloat(name, (float)(object)_default!);
-        else if (typeof(T) == typeof(string))
-            result = PlayerPrefs.GetString(name, (string?)(object?)_default ?? "");
-        else if (typeof(T) == typeof(bool))
-            result = PlayerPrefs.GetInt(name, (bool)(object)_default! ? 1 : 0) != 0;
-        else if (typeof(T) == typeof(double))
-            result = double.TryParse(PlayerPrefs.GetString(name, ""), NumberStyles.Float, CultureInfo.InvariantCulture, out var d) ? d : _default!;
-        else
-            throw new NotSupportedException("Saveable of " + typeof(T).Name);
-        return (T)result;
+        {
+            var i = PlayerPrefs.GetInt(name, Unsafe.As<T, int>(ref Unsafe.AsRef(in _default)));
+            return Unsafe.As<int, T>(ref i);
+        }
+        if (typeof(T) == typeof(float))
+        {
+            var f = PlayerPrefs.GetFloat(name, Unsafe.As<T, float>(ref Unsafe.AsRef(in _default)));
+            return Unsafe.As<float, T>(ref f);
+        }
+        if (typeof(T) == typeof(bool))
+        {
+            var b = PlayerPrefs.GetInt(name, Unsafe.As<T, bool>(ref Unsafe.AsRef(in _default)) ? 1 : 0) != 0;
+            return Unsafe.As<bool, T>(ref b);
+        }
+        if (typeof(T) == typeof(double))
+        {
+            var d = double.TryParse(PlayerPrefs.GetString(name, ""), NumberStyles.Float, CultureInfo.InvariantCulture, out var parsed)
+                ? parsed
+                : Unsafe.As<T, double>(ref Unsafe.AsRef(in _default));
+            return Unsafe.As<double, T>(ref d);
+        }
+        if (typeof(T) == typeof(string))
+            return (T)(object)PlayerPrefs.GetString(name, (string?)(object?)_default ?? "");
+        throw new NotSupportedException("Saveable of " + typeof(T).Name);
     }
 
     private void Write(T v)
     {
-        switch (v)
+        if (typeof(T) == typeof(int))
+            PlayerPrefs.SetInt(name, Unsafe.As<T, int>(ref v));
+        else if (typeof(T) == typeof(float))
+            PlayerPrefs.SetFloat(name, Unsafe.As<T, float>(ref v));
+        else if (typeof(T) == typeof(bool))
+            PlayerPrefs.SetInt(name, Unsafe.As<T, bool>(ref v) ? 1 : 0);
+        else if (typeof(T) == typeof(double))
+            PlayerPrefs.SetString(name, Unsafe.As<T, double>(ref v).ToString("R", CultureInfo.InvariantCulture));
+        else if (typeof(T) == typeof(string))
         {
-            case int i: PlayerPrefs.SetInt(name, i); break;
-            case float f: PlayerPrefs.SetFloat(name, f); break;
-            case string s: PlayerPrefs.SetString(name, s); break;
-            case bool b: PlayerPrefs.SetInt(name, b ? 1 : 0); break;
-            case double d: PlayerPrefs.SetString(name, d.ToString("R", CultureInfo.InvariantCulture)); break;
-            case null: PlayerPrefs.DeleteKey(name); break;
-            default: throw new NotSupportedException("Saveable of " + typeof(T).Name);
+            if (v is null)
+                PlayerPrefs.DeleteKey(name);
+            else
+                PlayerPrefs.SetString(name, (string)(object)v);
         }
+        else
+            throw new NotSupportedException("Saveable of " + typeof(T).Name);
     }
 }

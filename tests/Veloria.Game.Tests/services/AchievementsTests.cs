@@ -180,4 +180,24 @@ public sealed class AchievementsTests : IDisposable
         for (var i = 0; i < 8; i++)
             Assert.Equal(0, PlayerPrefs.GetInt("playTimeAchivements_" + i, -1));
     }
+
+    [Fact]
+    public void PlayTimeAndAdverts_BetweenEvents_AllocateNothingPerFrame()
+    {
+        PlayerPrefs.SetInt("playTime", 0);
+        CreatePlaytime();
+        _s.Settings.AdMode = HouseAdMode.AlwaysReady;
+        ADsManager.Init();
+        _s.Host.FrameSeconds = 1f / 60f;
+        // Warm up past the first whole seconds (first calls compile).
+        _s.Host.Run(150);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        _s.Host.Run(1200);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(22, PlaytimeAchivements.playTime);
+        Assert.True(ADsManager.HasRewardVideo());
+        Assert.Equal(0, allocated);
+    }
 }
