@@ -26,7 +26,7 @@ public static class LevelRecipes
         new(12, "Three Lakes", "R35 W35 R25 X3 R25 W40 R25 S2.5:20 X3 R25 W40 R35"),
 
         // Block 2 (quick-thinking rival from here on, mostly).
-        new(13, "River Crossing", "R40 W45 R30 K5:1.3 R25 W40 R25 W35^2.6 R30 W40 R35"),
+        new(13, "River Crossing", "R40 W45 R30 K6:1.5 G5 R25 W40 R25 W35^2.6 R30 W40 R35"),
         new(14, "Lava Fields", "R35 V10 R25 X3 R30 L16 R25 W35 R25 V10 R20 S2.5:25 R30 L14 R35"),
         new(15, "Broad Canal", "R35 W40 R25 X3.2 R30 W40 R25 T30 W35 R30 X3 R35"),
         new(16, "High Road", "R40 X3 R40 S2.5:35 R20 T30 R25 S-2.5:35 X3 R45 K5:1.3 R40"),
@@ -36,7 +36,7 @@ public static class LevelRecipes
 
         // Block 3 (hardest).
         new(20, "Archipelago", "R35 W40 R20 W35 R25 K5:1.3 R20 W45 R20 W30^2.6 R25 W40 R35"),
-        new(21, "Fire and Water", "R30 L14 R25 W40 R25 X3 R25 V12 R25 W35 R20 L16 R25 W35 R35"),
+        new(21, "Fire and Water", "R30 L14 R25 W40 R25 X3 R25 V12 R25 K6:1.5 G6 R25 W35 R20 L16 R25 W35 R35"),
         new(22, "Twin Canals", "R35 W40 R20 X3.2 R25 W40 R25 T30 R10 S2.5:20 X3 R25 W40 R35"),
         new(23, "Switchback", "R30 W30 R20 X3 R20 W30 R20 T20 R10 X3 R20 W30 R20 S2.5:20 X3 R25 W30 R30"),
         new(24, "Boat First", "W40 R25 X3 R25 W40 R20 T25 W35 R25 S2.5:20 X3 R25 W40 R30"),
