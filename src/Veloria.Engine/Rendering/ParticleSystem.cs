@@ -185,13 +185,13 @@ public sealed class ParticleSystem : Component
 
     private void ForChildren(Action<ParticleSystem> action)
     {
-        // Play/Stop are not per-frame calls, but they can come in bursts: reuse one list.
+        // Play/Stop/Pause can come every frame from effect toggles: reuse one list. The actions run the
+        // non-recursive overloads, which never come back here, so the list is not changed while it is walked.
         _scratch.Clear();
         Node.GetComponentsInChildren(_scratch, includeInactive: true);
-        var copy = _scratch.ToArray();
+        for (int i = 0; i < _scratch.Count; i++)
+            action(_scratch[i]);
         _scratch.Clear();
-        foreach (var p in copy)
-            action(p);
     }
 
     protected internal override void OnEnable()

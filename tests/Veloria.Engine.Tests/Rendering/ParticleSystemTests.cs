@@ -88,6 +88,38 @@ public class ParticleSystemTests
     }
 
     [Fact]
+    public void PlayStopPause_WithChildren_ReachTheWholeEffect_WithoutAllocating()
+    {
+        using var t = new TestRuntime(frameSeconds: 0.02f);
+        var ps = Make(t, p => p.PlayOnAwake = false);
+        var child = new Node("sparks").AddComponent<ParticleSystem>();
+        child.PlayOnAwake = false;
+        // An inactive part of the effect is driven too, so it is ready when shown.
+        child.Node.SetActive(false);
+        child.Node.SetParent(ps.Node, worldPositionStays: false);
+        t.Frames(1);
+
+        ps.Play();
+        Assert.True(ps.IsPlaying && child.IsPlaying);
+        ps.Pause();
+        Assert.True(ps.IsPaused && child.IsPaused);
+        ps.Stop();
+        Assert.False(ps.IsPlaying || child.IsPlaying);
+        ps.Clear();
+
+        // Effect toggles may come every frame: after the first round, a round allocates nothing.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+        {
+            ps.Play();
+            ps.Pause();
+            ps.Stop();
+            ps.Clear();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void Emit_RespectsMaxParticles()
     {
         using var t = new TestRuntime();
