@@ -24,6 +24,7 @@ public abstract partial class Component
     internal bool EnabledRegistered;
     internal bool StartQueued;
 
+    /// <summary>True once the component was destroyed (its <c>OnDestroy</c> has run or it never woke).</summary>
     public bool IsDestroyed { get; internal set; }
 
     /// <summary>Whether the component receives its callbacks. Turning it off stops its routines.</summary>
@@ -48,49 +49,70 @@ public abstract partial class Component
     /// <summary>Enabled and on an active node.</summary>
     public bool IsActiveAndEnabled => _enabled && !IsDestroyed && Node is not null && Node.ActiveInHierarchy;
 
+    /// <summary>The node's name.</summary>
     public string Name => Node.Name;
 
+    /// <summary>The node's world position.</summary>
     public Vector3 Position
     {
         get => Node.Position;
         set => Node.Position = value;
     }
 
+    /// <summary>The first component of type <typeparamref name="T"/> on this node, or null.</summary>
     public T? GetComponent<T>() where T : class => Node.GetComponent<T>();
 
+    /// <summary>The first <typeparamref name="T"/> on this node or below it (depth first), or null.</summary>
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => Node.GetComponentInChildren<T>(includeInactive);
 
+    /// <summary>The first <typeparamref name="T"/> on this node or above it, or null.</summary>
     public T? GetComponentInParent<T>() where T : class => Node.GetComponentInParent<T>();
 
+    /// <summary>Not null, not destroyed, and on a node that is not destroyed.</summary>
     public static bool IsAlive(Component? c) => c is not null && !c.IsDestroyed && Node.IsAlive(c.Node);
 
     // ----- Lifecycle -----
 
+    /// <summary>Once, when the node is first active in a loaded scene; before <see cref="OnEnable"/>.</summary>
     protected internal virtual void Awake() { }
 
+    /// <summary>Each time the component becomes enabled on an active node.</summary>
     protected internal virtual void OnEnable() { }
 
+    /// <summary>Once, before the component's first fixed step or frame update.</summary>
     protected internal virtual void Start() { }
 
+    /// <summary>
+    /// Each fixed step (<see cref="Time.FixedDeltaTime"/>, 0.02 s by default), before the physics step; forces go here.
+    /// <see cref="Time.DeltaTime"/> is the fixed step inside it.
+    /// </summary>
     protected internal virtual void FixedUpdate() { }
 
+    /// <summary>Each frame, after the frame's fixed steps and before the routines and the UI.</summary>
     protected internal virtual void Update() { }
 
+    /// <summary>Each frame after <see cref="Update"/>, the routines and the UI; cameras and followers go here.</summary>
     protected internal virtual void LateUpdate() { }
 
+    /// <summary>When the component is disabled, its node deactivated, or before it is destroyed. Its routines are stopped.</summary>
     protected internal virtual void OnDisable() { }
 
+    /// <summary>Once, when the component or its node is destroyed (only if it had woken).</summary>
     protected internal virtual void OnDestroy() { }
 
     /// <summary>The node became visible to a camera (checked by the renderer's culling).</summary>
     protected internal virtual void OnBecameVisible() { }
 
+    /// <summary>The node is no longer visible to any camera.</summary>
     protected internal virtual void OnBecameInvisible() { }
 
+    /// <summary>The game window gained or lost focus (<see cref="EngineRuntime.BroadcastFocus"/>, from the host).</summary>
     protected internal virtual void OnApplicationFocus(bool hasFocus) { }
 
+    /// <summary>The application was paused or resumed (<see cref="EngineRuntime.BroadcastPause"/>).</summary>
     protected internal virtual void OnApplicationPause(bool paused) { }
 
+    /// <summary>Once, before the application exits.</summary>
     protected internal virtual void OnApplicationQuit() { }
 
     // ----- Routines -----
@@ -112,8 +134,10 @@ public abstract partial class Component
         return rt.Routines.Start(this, routine);
     }
 
+    /// <summary>Stops a routine started with <see cref="StartRoutine"/>; null or finished handles are ignored.</summary>
     public void StopRoutine(RoutineHandle? handle) => handle?.Stop();
 
+    /// <summary>Stops every routine this component owns.</summary>
     public void StopAllRoutines() => EngineRuntime.CurrentOrNull?.Routines.StopAll(this);
 
     // ----- Destruction and instantiation shortcuts -----
@@ -124,10 +148,13 @@ public abstract partial class Component
     /// <summary>Schedules a component for destruction at the end of the frame.</summary>
     public static void Destroy(Component? component) => EngineRuntime.Current.Destroy(component);
 
+    /// <summary>Destroys the node after <paramref name="delaySeconds"/> of scaled game time (at once when 0 or less).</summary>
     public static void Destroy(Node? node, float delaySeconds) => EngineRuntime.Current.Destroy(node, delaySeconds);
 
+    /// <summary>Destroys the node and its subtree now; prefer <see cref="Destroy(Node?)"/> inside callbacks.</summary>
     public static void DestroyImmediate(Node? node) => EngineRuntime.Current.DestroyImmediate(node);
 
+    /// <summary>Destroys the component now: <c>OnDisable</c>, then <c>OnDestroy</c>.</summary>
     public static void DestroyImmediate(Component? component) => EngineRuntime.Current.DestroyImmediate(component);
 
     public override string ToString() => $"{GetType().Name}({Node?.Name})";

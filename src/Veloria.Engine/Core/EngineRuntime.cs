@@ -18,8 +18,10 @@ namespace Veloria.Engine.Core;
 /// runs <c>FixedUpdate</c>, the physics step with its trigger and collision callbacks, then the routines waiting for
 /// a physics step;</item>
 /// <item>pending <c>Start</c> calls; <c>Update</c>; routines waiting for a frame, seconds, a condition or another
-/// routine; <c>LateUpdate</c>;</item>
-/// <item>delayed and deferred destruction; the frame counter advances. The host renders after this.</item>
+/// routine; tweens and the UI (pointer events, layout); pending <c>Start</c> calls; <c>LateUpdate</c>; virtual cameras,
+/// renderers and audio;</item>
+/// <item>delayed and deferred destruction; the end of the input frame; the frame counter advances. The host renders
+/// after this.</item>
 /// </list>
 /// </remarks>
 public sealed partial class EngineRuntime
@@ -68,14 +70,19 @@ public sealed partial class EngineRuntime
         return _current;
     }
 
+    /// <summary>The options the runtime was created with.</summary>
     public EngineOptions Options { get; }
 
+    /// <summary>Game and real time, the time scale and the fixed step; read through <see cref="Time"/>.</summary>
     public GameClock Clock { get; }
 
+    /// <summary>Registered scene builders, the loaded scenes and the active one.</summary>
     public SceneManager Scenes { get; }
 
+    /// <summary>Named builders of node trees, instantiated by name.</summary>
     public TemplateRegistry Templates { get; }
 
+    /// <summary>The components' iterator routines, resumed in the fixed-step and frame phases.</summary>
     public RoutineScheduler Routines { get; }
 
     /// <summary>The seedable random generator behind <see cref="Rng"/>.</summary>
@@ -93,6 +100,7 @@ public sealed partial class EngineRuntime
     /// <summary>Queues work for the main thread; it runs at the start of the next frame.</summary>
     public void Post(Action action) => _posted.Enqueue(action);
 
+    /// <summary>Asks the host to stop after the current frame; see <see cref="QuitRequested"/>.</summary>
     public void RequestQuit() => QuitRequested = true;
 
     // ---------------- Frame loop ----------------
@@ -377,6 +385,7 @@ public sealed partial class EngineRuntime
         node.SetSceneRecursive(null);
     }
 
+    /// <summary>Destroys a component now: OnDisable (if enabled), then OnDestroy; it leaves its node.</summary>
     public void DestroyImmediate(Component? c)
     {
         if (c is null || c.IsDestroyed)
@@ -456,6 +465,7 @@ public sealed partial class EngineRuntime
     /// <summary>Tells every interested component that the application gained or lost focus.</summary>
     public void BroadcastFocus(bool hasFocus) => BroadcastApp(c => c.OnApplicationFocus(hasFocus));
 
+    /// <summary>Tells every interested component that the application was paused or resumed.</summary>
     public void BroadcastPause(bool paused) => BroadcastApp(c => c.OnApplicationPause(paused));
 
     /// <summary>Tells every interested component that the application quits (hosts call this once, before exit).</summary>

@@ -7,6 +7,7 @@ public sealed partial class Node
     /// <summary>Increments whenever this node's world transform may have changed.</summary>
     public int TransformVersion => _transformVersion;
 
+    /// <summary>Position relative to the parent (world position for a root). Default zero.</summary>
     public Vector3 LocalPosition
     {
         get => _localPosition;
@@ -17,6 +18,7 @@ public sealed partial class Node
         }
     }
 
+    /// <summary>Rotation relative to the parent; normalised when set. Default identity.</summary>
     public Quaternion LocalRotation
     {
         get => _localRotation;
@@ -27,6 +29,7 @@ public sealed partial class Node
         }
     }
 
+    /// <summary>Scale relative to the parent. Default one.</summary>
     public Vector3 LocalScale
     {
         get => _localScale;
@@ -44,6 +47,7 @@ public sealed partial class Node
         set => LocalRotation = MathUtil.Euler(value);
     }
 
+    /// <summary>World rotation as Euler angles in degrees (Z, then X, then Y).</summary>
     public Vector3 EulerAngles
     {
         get => MathUtil.ToEuler(Rotation);
@@ -99,6 +103,7 @@ public sealed partial class Node
         }
     }
 
+    /// <summary>Local-to-world matrix (row vectors, as System.Numerics uses them).</summary>
     public Matrix4x4 WorldMatrix
     {
         get
@@ -108,31 +113,37 @@ public sealed partial class Node
         }
     }
 
+    /// <summary>Local-to-parent matrix: scale, then rotation, then translation.</summary>
     public Matrix4x4 LocalMatrix =>
         Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
 
+    /// <summary>World +Z of the node. Setting it turns the node to face that way, keeping world up as up.</summary>
     public Vector3 Forward
     {
         get => Vector3.Transform(Vector3.UnitZ, Rotation);
         set => Rotation = MathUtil.LookRotation(value, Vector3.UnitY);
     }
 
+    /// <summary>World +X of the node.</summary>
     public Vector3 Right
     {
         get => Vector3.Transform(Vector3.UnitX, Rotation);
     }
 
+    /// <summary>World +Y of the node.</summary>
     public Vector3 Up
     {
         get => Vector3.Transform(Vector3.UnitY, Rotation);
     }
 
+    /// <summary>Sets world position and rotation together.</summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
         Position = position;
         Rotation = rotation;
     }
 
+    /// <summary>Moves by <paramref name="delta"/> along the node's own axes, or world axes with <paramref name="worldSpace"/>.</summary>
     public void Translate(Vector3 delta, bool worldSpace = false)
     {
         if (worldSpace)
@@ -151,8 +162,10 @@ public sealed partial class Node
             LocalRotation = _localRotation * q;
     }
 
+    /// <summary>Turns the node so its forward points at <paramref name="worldTarget"/>, with world up as up.</summary>
     public void LookAt(Vector3 worldTarget) => LookAt(worldTarget, Vector3.UnitY);
 
+    /// <summary>Turns the node so its forward points at <paramref name="worldTarget"/>; no change when it is at the target.</summary>
     public void LookAt(Vector3 worldTarget, Vector3 up)
     {
         var dir = worldTarget - Position;
@@ -161,16 +174,20 @@ public sealed partial class Node
         Rotation = MathUtil.LookRotation(dir, up);
     }
 
+    /// <summary>A point in this node's space to world space (position, rotation and scale).</summary>
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, WorldMatrix);
 
+    /// <summary>A world point to this node's space.</summary>
     public Vector3 InverseTransformPoint(Vector3 world)
     {
         Matrix4x4.Invert(WorldMatrix, out var inv);
         return Vector3.Transform(world, inv);
     }
 
+    /// <summary>A direction in this node's space to world space (rotation only).</summary>
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
 
+    /// <summary>A world direction to this node's space (rotation only).</summary>
     public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
 
     private void MarkDirty()

@@ -25,11 +25,13 @@ public sealed partial class Node
     private Quaternion _worldRotation = Quaternion.Identity;
     private int _transformVersion;
 
+    /// <summary>A detached node: its components stay dormant until it enters a loaded scene.</summary>
     public Node(string name = "Node")
     {
         Name = name;
     }
 
+    /// <summary>The node's name, as <see cref="Find"/> paths use it.</summary>
     public string Name { get; set; }
 
     /// <summary>A free tag text, "Untagged" by default.</summary>
@@ -61,16 +63,22 @@ public sealed partial class Node
     /// <summary>False for null, destroyed or destroy-scheduled nodes: the engine's notion of "this object is gone".</summary>
     public static bool IsAlive(Node? node) => node is not null && !node.IsDestroyed && !node.IsDestroyScheduled;
 
+    /// <summary>The parent node, or null for a root or a detached node; change it with <see cref="SetParent"/>.</summary>
     public Node? Parent => _parent;
 
+    /// <summary>The children in sibling order (a live view: copy it before changing the hierarchy while iterating).</summary>
     public IReadOnlyList<Node> Children => _children;
 
+    /// <summary>Number of direct children.</summary>
     public int ChildCount => _children.Count;
 
+    /// <summary>The child at <paramref name="index"/> in sibling order.</summary>
     public Node GetChild(int index) => _children[index];
 
+    /// <summary>The attached components in the order they were added.</summary>
     public IReadOnlyList<Component> Components => _components;
 
+    /// <summary>The node's own active flag (its ancestors may still be inactive); see <see cref="ActiveInHierarchy"/>.</summary>
     public bool ActiveSelf => _activeSelf;
 
     /// <summary>Active itself and all of its ancestors are active, and it sits in a loaded scene.</summary>
@@ -95,8 +103,10 @@ public sealed partial class Node
         }
     }
 
+    /// <summary>Moves the node to the front of its siblings (drawn first among UI siblings).</summary>
     public void SetAsFirstSibling() => SiblingIndex = 0;
 
+    /// <summary>Moves the node to the end of its siblings (drawn last among UI siblings).</summary>
     public void SetAsLastSibling() => SiblingIndex = int.MaxValue;
 
     /// <summary>Changes whether this node is active. Raises OnEnable/OnDisable (and a first Awake) in the subtree.</summary>
@@ -140,6 +150,7 @@ public sealed partial class Node
 
     internal void RemoveComponentInternal(Component c) => _components.Remove(c);
 
+    /// <summary>The first component of type <typeparamref name="T"/> on this node that is not destroyed, or null.</summary>
     public T? GetComponent<T>() where T : class
     {
         foreach (var c in _components)
@@ -148,12 +159,14 @@ public sealed partial class Node
         return null;
     }
 
+    /// <summary>Like <see cref="GetComponent{T}"/>, returning whether one was found.</summary>
     public bool TryGetComponent<T>(out T component) where T : class
     {
         component = GetComponent<T>()!;
         return component is not null;
     }
 
+    /// <summary>Adds this node's components of type <typeparamref name="T"/> to <paramref name="results"/> (no allocation).</summary>
     public void GetComponents<T>(List<T> results) where T : class
     {
         foreach (var c in _components)
@@ -161,6 +174,7 @@ public sealed partial class Node
                 results.Add(t);
     }
 
+    /// <summary>This node's components of type <typeparamref name="T"/>, in a new array.</summary>
     public T[] GetComponents<T>() where T : class
     {
         var list = new List<T>();
@@ -188,6 +202,10 @@ public sealed partial class Node
         return null;
     }
 
+    /// <summary>
+    /// Adds the <typeparamref name="T"/> components of this node and its descendants, depth first, to
+    /// <paramref name="results"/>; inactive subtrees are skipped unless <paramref name="includeInactive"/>.
+    /// </summary>
     public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
     {
         if (!includeInactive && !_activeSelf)
@@ -197,6 +215,7 @@ public sealed partial class Node
             child.GetComponentsInChildren(results, includeInactive);
     }
 
+    /// <summary>As <see cref="GetComponentsInChildren{T}(List{T}, bool)"/>, in a new array.</summary>
     public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
@@ -204,6 +223,7 @@ public sealed partial class Node
         return list.ToArray();
     }
 
+    /// <summary>The first <typeparamref name="T"/> on this node or the nearest ancestor that has one, or null.</summary>
     public T? GetComponentInParent<T>() where T : class
     {
         for (var n = this; n is not null; n = n._parent)
@@ -315,6 +335,7 @@ public sealed partial class Node
         return current;
     }
 
+    /// <summary>True when <paramref name="other"/> is this node or one of its ancestors.</summary>
     public bool IsChildOf(Node other)
     {
         for (var p = this; p is not null; p = p._parent)
