@@ -30,6 +30,9 @@ var runtime = EngineRuntime.Create(new EngineOptions
     Seed = qa.Seed ?? 12345,
 });
 
+if (qa.Simulate && !qa.EngineCheck)
+    return Veloria.Game.Flow.SimulateRunner.Run(runtime, qa.SimulateLevels, qa.SimulateFromLevel, qa.AdsMode, Console.Out);
+
 // The one place that chooses what runs: the engine check scene, or the game once its entry point exists.
 var gameEntry = typeof(GameLaunchOptions).Assembly.GetType("Veloria.Game.GameEntry")?.GetMethod("Install", BindingFlags.Public | BindingFlags.Static);
 if (qa.EngineCheck || gameEntry is null)

@@ -12,9 +12,10 @@ using Veloria.Game.Track;
 namespace Veloria.Game;
 
 /// <summary>
-/// Where the desktop hands over to the game: registers the game's templates and, for now, starts a race on the
-/// level asked for (or the first tutorial level), driven by the player's keys or by autoplay. The game's session
-/// takes this over once it exists.
+/// Where the desktop hands over to the game: registers the game's templates and scenes and loads the loader scene,
+/// which starts the game scene "g" with its global object. <c>--level ID</c> builds that catalogue level first;
+/// <c>--autoplay</c> lets the rival's decision table choose the player's vehicles, and when headless also presses the
+/// windows' plain buttons and quits after the first race. The race set-up below serves the level check and tests.
 /// </summary>
 public static class GameEntry
 {
@@ -24,23 +25,31 @@ public static class GameEntry
     {
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(options);
-        var bundle = Prepare(runtime);
-        if (!options.Headless)
-            InstallSounds();
-        var levels = LevelSettings.Load();
-        int id = options.LevelId ?? levels.GetTutorialLevelsID().FirstOrDefault(levels.DefaultSequence[0]);
-        var mode = options.Autoplay ? RaceMode.Autoplay : RaceMode.Manual;
-        runtime.Scenes.Register(RACE_SCENE, scene =>
+        StartGame(runtime, options);
+        if (options.Headless && options.Autoplay)
+            PlayOneRace(runtime);
+    }
+
+    /// <summary>Registers the game's templates and scenes and loads the loader scene (the start of every run).</summary>
+    public static void StartGame(EngineRuntime runtime, GameLaunchOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        ArgumentNullException.ThrowIfNull(options);
+        GameScenes.Register(runtime, options);
+        runtime.Scenes.LoadScene(GameScenes.LOADER);
+    }
+
+    // A headless autoplay run plays the first race through the windows, logs it and quits.
+    private static void PlayOneRace(EngineRuntime runtime)
+    {
+        var node = new Node("Autoplay");
+        var driver = node.AddComponent<SimulateDriver>();
+        runtime.Scenes.KeepAlive(node);
+        driver.OnRace += race =>
         {
-            var setup = CreateRace(scene, levels, mode, bundle);
-            setup.SetupCamera = AimCamera;
-            scene.Add(CameraManager.CreateRig());
-            var director = setup.Node.AddComponent<RaceDirector>();
-            director.Setup = setup;
-            director.LevelId = id;
-            director.QuitWhenDone = options.Headless;
-        });
-        runtime.Scenes.LoadScene(RACE_SCENE);
+            EngineConsole.Info("Race: " + race.ToJson());
+            runtime.RequestQuit();
+        };
     }
 
     /// <summary>
@@ -54,17 +63,6 @@ public static class GameEntry
         var bundle = TryLoad(LoadBundle, "config bundle");
         RacerPresentation.Install(runtime, bundle);
         return bundle;
-    }
-
-    // The game's sounds, played by name for the roads, the coins and the racers.
-    private static void InstallSounds()
-    {
-        AudioManager.Create(GameSounds.Build());
-        LevelHooks.PlaySound = name => AudioManager.instance?.Play(name);
-        LevelHooks.StopSound = name => AudioManager.instance?.Stop(name);
-        var racers = RacersContext.Current;
-        racers.PlaySound = name => AudioManager.instance?.Play(name);
-        racers.StopSound = name => AudioManager.instance?.Stop(name);
     }
 
     /// <summary>Every template the game builds in code: roads, racers, coins, the finish, the locations, the designs.</summary>
@@ -117,13 +115,5 @@ public static class GameEntry
             EngineConsole.Warning("Race without " + what + ": " + e.Message);
             return null;
         }
-    }
-
-    private static void AimCamera(RaceSetup setup)
-    {
-        if (CameraManager.Instance is not { } rig || setup.Player == null)
-            return;
-        rig.SetMainCameraActive();
-        rig.SetCameraTarget(setup.Player.Node);
     }
 }

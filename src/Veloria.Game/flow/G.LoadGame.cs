@@ -66,7 +66,16 @@ public sealed partial class G
         // 10.
         while (!ADsManager.IsInitialized)
             yield return null;
-        // 11. The in-game banner placements have no SDK of their own on the desktop.
+        // 11.
+        switch (ExtSettings.BANNER_SDK)
+        {
+            case EnumBannerSdk.SCENE_UNITS:
+                InGameAds.InitializeAdUnits(Presentation.CameraManager.Instance?.MainCamera);
+                break;
+            case EnumBannerSdk.SCENE_BANNERS:
+                InGameAds.StartBannerPlacements();
+                break;
+        }
         EngineConsole.Info(string.Format(CultureInfo.InvariantCulture, "BANNER_SDK {0}", ExtSettings.BANNER_SDK));
         // 12.
         if (Save.TutorialIsOver || _bannerOnTutorialEnd)

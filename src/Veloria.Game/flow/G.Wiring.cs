@@ -55,7 +55,7 @@ public sealed partial class G
         var controls = VehicleControlsContext.Current;
         controls.PlayerRacer = () => Session?.Player;
         controls.BotRacer = () => Session?.AgentLevel != null ? Session.Bot : null;
-        controls.BotProgress = () => Session?.AgentLevel?.CalculateCurrentProgress() ?? 0f;
+        controls.BotProgress = () => RacingRoad(Session?.AgentLevel)?.CalculateCurrentProgress() ?? 0f;
         controls.HasRewardVideo = ADsManager.HasRewardVideo;
         controls.ShowReward = ADsManager.ShowReward;
     }
@@ -111,8 +111,8 @@ public sealed partial class G
         WindowsGame.CreateAndPlay = level => Game.CreateAndPlay(level);
         WindowsGame.EarnedCoins = () => Session.EarnedCoins;
         WindowsGame.AddEarnedCoins = value => Session.AddEarnedCoins(value);
-        WindowsGame.PlayerProgress = () => Session?.PlayerLevel?.CalculateCurrentProgress() ?? 0f;
-        WindowsGame.RivalProgress = () => Session?.AgentLevel?.CalculateCurrentProgress();
+        WindowsGame.PlayerProgress = () => RacingRoad(Session?.PlayerLevel)?.CalculateCurrentProgress() ?? 0f;
+        WindowsGame.RivalProgress = () => Session?.AgentLevel == null ? null : RacingRoad(Session.AgentLevel)?.CalculateCurrentProgress() ?? 0f;
         WindowsGame.AppHasFocus = () => AppHasFocus;
         WindowsGame.LocationClipName = () => (Session?.Location ?? Configs.Locations.GetCurrentLocation()).clipName;
         WindowsGame.LocationPreview = block => Configs.Locations.LocationCount == 0
@@ -145,6 +145,10 @@ public sealed partial class G
         // The jump offer acts on the multiplier line, which this build does not have: it is not offered.
         WindowsGame.JumpOffer = static () => null;
     }
+
+    // Reading a road's progress can decide the race, so it is read only while the race runs: during a build the
+    // rival waits at its creation point far beyond the finish until it is put on its road.
+    private Level? RacingRoad(Level? road) => Session != null && Session.GameIsOn && road != null && IsAlive(road) ? road : null;
 
     private void OnVehicleButtonPressed(Action handler, bool subscribe)
     {

@@ -45,7 +45,6 @@ public static class GameScenes
     public static void BuildLoader(Scene scene)
     {
         var canvas = UiBuilder.Canvas("Loader Canvas", 100, scene);
-        canvas.Node.AddComponent<Loader>();
         var back = UiBuilder.Panel(canvas, "Background", SplashBottom);
         var glow = UiBuilder.Panel(back, "Glow", SplashTop.WithAlpha(0.55f));
         var glowRect = glow.GetRect();
@@ -65,6 +64,8 @@ public static class GameScenes
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 0f;
+        // Last: the loader finds its fill when it wakes.
+        canvas.Node.AddComponent<Loader>();
     }
 
     /// <summary>The game scene: services, camera rig, sounds, input, then the global object.</summary>

@@ -15,6 +15,9 @@ public sealed class Loader : Component
 {
     public const string FILL = "fill";
 
+    /// <summary>Load progress at which the game scene may activate.</summary>
+    public const float READY_PROGRESS = 0.9f;
+
     /// <summary>The splash bar's fill; null once the loader scene is gone.</summary>
     public static Image? loadFiller;
 
@@ -40,7 +43,8 @@ public sealed class Loader : Component
         {
             if (IsAlive(loadFiller))
                 loadFiller!.FillAmount = 0.5f * _operation.Progress;
-            if (_operation.Progress >= 0.9f)
+            // The engine reports a finished load as 0.9 computed in floats (0.8999999): allow a hair below.
+            if (_operation.Progress >= READY_PROGRESS - 1e-4f)
                 _operation.AllowSceneActivation = true;
             yield return null;
         }

@@ -22,7 +22,10 @@ public static class SimulateRunner
     /// <summary>Frames (of 1/60 s) allowed per race before the run is stopped as stuck.</summary>
     public const long FRAMES_PER_RACE_LIMIT = 60L * 60 * 10;
 
-    /// <summary>Plays the races and prints them to <paramref name="output"/>; returns the process exit code.</summary>
+    /// <summary>
+    /// Plays the races, prints them to <paramref name="output"/> and shuts the runtime down; returns the process exit
+    /// code: 0 when every race was played and nothing raised, 1 otherwise.
+    /// </summary>
     public static int Run(EngineRuntime runtime, int levels, int? fromLevel, string? adsMode, TextWriter output)
     {
         ArgumentNullException.ThrowIfNull(runtime);
@@ -46,6 +49,8 @@ public static class SimulateRunner
         var host = new HeadlessHost(runtime);
         bool done = host.RunUntil(() => printed >= levels, FRAMES_PER_RACE_LIMIT * levels);
         host.Shutdown();
+        long exceptions = runtime.ExceptionCount;
+        runtime.Shutdown();
         EngineConsole.Info(string.Format(CultureInfo.InvariantCulture,
             "Simulate: {0} race(s) in {1:0.0} s real time, {2:0.0} s game time", printed, clock.Elapsed.TotalSeconds, host.FramesRun * host.FrameSeconds));
         if (!done)
@@ -53,13 +58,15 @@ public static class SimulateRunner
             EngineConsole.Error("Simulate: stopped after " + host.FramesRun + " frames with " + printed + " of " + levels + " races");
             return EXIT_FAILED;
         }
-        return runtime.ExceptionCount > 0 ? EXIT_FAILED : EXIT_OK;
+        if (exceptions > 0)
+            EngineConsole.Error("Simulate: " + exceptions + " exception(s) were logged during the run");
+        return exceptions > 0 ? EXIT_FAILED : EXIT_OK;
     }
 
     /// <summary>Installs the game with autoplay and a driver that plays it; the loader scene is loaded.</summary>
     public static SimulateDriver Install(EngineRuntime runtime, GameLaunchOptions options)
     {
-        GameEntry.Install(runtime, options);
+        GameEntry.StartGame(runtime, options);
         var node = new Node("Simulate");
         var driver = node.AddComponent<SimulateDriver>();
         runtime.Scenes.KeepAlive(node);
