@@ -1,0 +1,184 @@
+using System.Text.Json;
+using Veloria.Engine.Core;
+using Veloria.Engine.Hosting;
+using Veloria.Engine.Storage;
+using Veloria.Game.Config;
+using Veloria.Game.Flow;
+using Veloria.Game.Persistence;
+using Veloria.Game.Ui;
+
+namespace Veloria.Game.Tests.Flow;
+
+/// <summary>
+/// The whole game started headless in a fresh data directory, as the desktop starts it: the loader scene, then
+/// "g". Statics the game's parts share are put back first so a test never sees another's.
+/// </summary>
+internal sealed class GameBoot : IDisposable
+{
+    public readonly string Dir;
+    public readonly EngineRuntime Runtime;
+    public readonly HeadlessHost Host;
+    public SimulateDriver? Driver;
+
+    /// <summary>Leave the data directory for a later start.</summary>
+    public bool KeepDirectory;
+    public readonly List<SimulateRace> Races = new();
+
+    public GameBoot(string? dir = null, Action? beforeStart = null, bool autoplay = false, int? level = null, bool drive = false)
+    {
+        Dir = dir ?? Path.Combine(Path.GetTempPath(), "veloria-flow-" + Guid.NewGuid().ToString("N"));
+        ResetShared();
+        Runtime = EngineRuntime.Create(new EngineOptions { DataDirectory = Dir, DeviceId = "flow-test" });
+        beforeStart?.Invoke();
+        var options = new GameLaunchOptions { Headless = true, Autoplay = autoplay || drive, AdsMode = "off", LevelId = level };
+        if (drive)
+        {
+            Driver = SimulateRunner.Install(Runtime, options);
+            Driver.OnRace += Races.Add;
+        }
+        else
+        {
+            GameEntry.StartGame(Runtime, options);
+        }
+        Host = new HeadlessHost(Runtime);
+    }
+
+    public static void ResetShared()
+    {
+        Settings.Reset();
+        Save.ResetEvents();
+        FirstWindows.Reset();
+        Session.ChestRoom = static () => null;
+        Session.ShowKeyCounter = static () => { };
+        G.RequestReview = static () => { };
+        LevelHooks.Reset();
+        WindowsGame.Reset();
+    }
+
+    public G G => G.Instance;
+
+    public Session Session => G.Instance.Game.Session;
+
+    public WindowsController Windows => G.Instance.Windows;
+
+    /// <summary>Frames until the first level is built and the main window is up.</summary>
+    public void RunUntilReady()
+    {
+        Assert.True(Host.RunUntil(() => G.HasInstance && G.Instance.FirstLevelBuilt && Session.LevelIsReady
+                                        && Windows.IsWindowVisible<MainWindow>(), 3000), "the game did not become ready");
+    }
+
+    public void RunUntil(Func<bool> condition, long frames, string what) =>
+        Assert.True(Host.RunUntil(condition, frames), what);
+
+    /// <summary>Quits as a window closing does: quit callbacks, preferences written.</summary>
+    public void Quit()
+    {
+        Host.Shutdown();
+        Runtime.Shutdown();
+    }
+
+    /// <summary>The analytics lines written so far.</summary>
+    public List<JsonElement> Analytics()
+    {
+        var path = Path.Combine(Dir, "analytics.jsonl");
+        var result = new List<JsonElement>();
+        if (!File.Exists(path))
+            return result;
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        using var reader = new StreamReader(stream);
+        while (reader.ReadLine() is { } line)
+            if (line.Length > 0)
+                result.Add(JsonDocument.Parse(line).RootElement.Clone());
+        return result;
+    }
+
+    public List<string> Events(string sdk, string type, string field) =>
+        Analytics().Where(e => e.GetProperty("sdk").GetString() == sdk && e.GetProperty("type").GetString() == type)
+            .Select(e => e.GetProperty(field).GetString() ?? "").ToList();
+
+    public void Dispose()
+    {
+        ResetShared();
+        if (KeepDirectory)
+            return;
+        try { Directory.Delete(Dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
+    /// <summary>Stores the progress at level number <paramref name="n"/> before a start (the repairs rebuild the rest).</summary>
+    public static Action AtLevel(int n) => () =>
+    {
+        PlayerPrefs.SetInt(Save.COMPLETED_LEVELS_KEY, n);
+        PlayerPrefs.DeleteKey(Save.LEVEL_SEQUENCE_KEY);
+    };
+}
+
+[Collection("Engine")]
+public sealed class GameFlowTests
+{
+    [Fact]
+    public void FreshStart_ShowsTheSplashThenTheMainWindowOnTheFirstTutorialLevel()
+    {
+        using var boot = new GameBoot();
+        boot.Host.Step();
+        Assert.NotNull(Loader.loadFiller);
+        Assert.NotNull(boot.Runtime.Scenes.GetScene(GameScenes.LOADER));
+
+        boot.RunUntilReady();
+
+        Assert.Null(boot.Runtime.Scenes.GetScene(GameScenes.LOADER));
+        Assert.Null(Loader.loadFiller);
+        Assert.Equal(1u, boot.G.Save.LevelNumber);
+        Assert.Equal(Settings.Levels.GetTutorialLevelsID()[0], boot.Session.Info!.ID);
+        Assert.True(boot.Windows.IsWindowVisible<CoinsCounterWindow>());
+        Assert.Equal(Session.LEVEL_HOLDER, boot.Session.PlayerLevel!.Node.Parent!.Name);
+        Assert.True(G.ColdStartMilliseconds > 0);
+        Assert.Equal(0, boot.Runtime.ExceptionCount);
+    }
+
+    [Fact]
+    public void TutorialAndFirstBlock_PlayHeadlessInOrder_AndTheProgressSurvivesARestart()
+    {
+        string dir;
+        uint coins;
+        int races;
+        using (var boot = new GameBoot(drive: true))
+        {
+            var levels = Settings.LoadLevels();
+            int t = levels.GetTutorialLevelsID().Count;
+            races = t + Save.LEVEL_COUNT_IN_MINI_SEQUENCE;
+            dir = boot.Dir;
+            boot.KeepDirectory = true;
+            boot.RunUntil(() => boot.Races.Count(r => r.Winner == "player") >= races, 60L * 60 * 6 * races, "the races did not finish");
+            // Let the last win window pay out and the next level build.
+            boot.RunUntil(() => boot.Session.LevelIsReady && boot.Windows.IsWindowVisible<MainWindow>(), 60 * 30, "no next level");
+
+            var won = boot.Races.Where(r => r.Winner == "player").ToList();
+            Assert.Equal(Enumerable.Range(1, races), won.Select(r => r.LevelNumber));
+            Assert.Equal(levels.GetLevelsIDForDefaultSequence(true).Take(races), won.Select(r => r.LevelId));
+            // Block positions 4 and 9 are bonus levels, 8 the boss level.
+            Assert.Equal(new[] { t + 5, t + 10 }, won.Where(r => r.BonusLevel).Select(r => r.LevelNumber));
+            Assert.Equal(new[] { t + 9 }, won.Where(r => r.BossLevel).Select(r => r.LevelNumber));
+            Assert.All(boot.Races, r => Assert.True(r.RaceSeconds > 5f, "race " + r.LevelNumber + " ended at once"));
+            Assert.Equal((uint)(races + 1), boot.G.Save.LevelNumber);
+            coins = boot.G.Save.Coins;
+            Assert.Equal(won.Sum(r => r.CoinsEarned), (int)coins);
+            Assert.Equal(0, boot.Runtime.ExceptionCount);
+
+            var progression = boot.Analytics().Where(e => e.GetProperty("type").GetString() == "progression").ToList();
+            Assert.Contains(progression, e => e.GetProperty("status").GetString() == "start"
+                                             && e.GetProperty("progression").GetString() == "world_01 - location_001");
+            Assert.Equal(races, progression.Count(e => e.GetProperty("status").GetString() == "complete"));
+            Assert.Contains("session_str1", boot.Events("event", "event", "name"));
+            Assert.Contains("level_achivement_10", boot.Events("event", "event", "name"));
+            boot.Quit();
+        }
+
+        using var again = new GameBoot(dir);
+        again.RunUntilReady();
+        Assert.Equal((uint)(races + 1), again.G.Save.LevelNumber);
+        Assert.Equal(coins, again.G.Save.Coins);
+        Assert.Equal(again.G.Save.LevelID, again.Session.Info!.ID);
+        Assert.True(File.Exists(Path.Combine(dir, "game.dat")));
+    }
+}
