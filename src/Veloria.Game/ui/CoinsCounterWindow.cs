@@ -146,7 +146,7 @@ public sealed class CoinsCounterWindow : Window
         window._coinView = view;
         window._coinCounter = coinBox;
         var count = WindowStyle.Label(pill.Node, "Count", "0", 24, WindowStyle.Ink, 12);
-        count.FillParent(48, 4, 14, 4).Align(TextAnchor.MiddleRight);
+        count.FillParent(46, 4, 12, 4);
         window._coinsCount = count;
         root.SetActive(false);
         return root;

@@ -46,19 +46,19 @@ public sealed partial class MainWindow
         window._levelProgress = row;
 
         var warning = UiBuilder.Image(root, "Offline", WindowStyle.Danger, WindowStyle.Pill).NoRaycast();
-        warning.SetAnchor(AnchorPreset.BottomCenter).SetSize(250, 36).At(0, 222);
+        warning.SetAnchor(AnchorPreset.BottomCenter).SetSize(250, 36).At(0, 252);
         WindowStyle.Term(warning.Node, "Text", "Main/NoInternet", 16, Color.White, 9).FillParent(14, 2, 14, 2);
         warning.Node.SetActive(false);
         window._internetConnectionWarning = warning.Node.Find("Text")!.GetComponent<Text>();
 
         var glow = UiBuilder.Image(root, "Play Glow", Color.FromHex("#BBF7D0").WithAlpha(0f), WindowStyle.Pill).NoRaycast();
-        glow.SetAnchor(AnchorPreset.BottomCenter).SetSize(236, 86).At(0, 116);
-        glow.SetPivot(0.5f, 0.5f).At(0, 159);
+        glow.SetAnchor(AnchorPreset.BottomCenter).SetSize(236, 86).At(0, 150);
+        glow.SetPivot(0.5f, 0.5f).At(0, 193);
         var shine = glow.Node.AddComponent<Shining>();
         shine._glow = glow;
 
         var play = WindowStyle.PillButton(root, "Play", "Main/Play", WindowStyle.Play, 236, 86, 36);
-        play.SetAnchor(AnchorPreset.BottomCenter).At(0, 116);
+        play.SetAnchor(AnchorPreset.BottomCenter).At(0, 150);
         play.Node.GetComponent<Image>()!.Outline(4f, Color.FromHex("#BBF7D0"));
         play.Label()!.FillParent(64, 4, 22, 4);
         var playIcon = UiBuilder.Image(play, "Icon", Color.White, Sprite.WhiteEllipse).NoRaycast();
@@ -69,7 +69,7 @@ public sealed partial class MainWindow
         window.playButton = play;
 
         var shop = WindowStyle.RoundButton(root, "Shop", Color.FromHex("#F97316"), 66);
-        shop.SetAnchor(AnchorPreset.BottomLeft).At(20, 30);
+        shop.SetAnchor(AnchorPreset.BottomLeft).At(20, 66);
         // A shopping bag: a ring handle over a rounded body with a coin on it.
         WindowStyle.Part(shop.Node, "Handle", Sprite.WhiteEllipse, Color.White, 22, 22, 0, 9);
         WindowStyle.Part(shop.Node, "Handle Hole", Sprite.WhiteEllipse, Color.FromHex("#F97316"), 13, 13, 0, 9);
@@ -78,7 +78,7 @@ public sealed partial class MainWindow
         window.shopButton = shop;
 
         var arrow = UiBuilder.Container(root, "Shop Arrow");
-        arrow.SetAnchor(AnchorPreset.BottomLeft).SetSize(56, 56).At(25, 104);
+        arrow.SetAnchor(AnchorPreset.BottomLeft).SetSize(56, 56).At(25, 140);
         var arrowImage = UiBuilder.Image(arrow, "Arrow", WindowStyle.Gold, WindowStyle.Triangle);
         arrowImage.SetSize(40, 34).Outline(3f, Color.White).Shadow(2f, 6f, WindowStyle.Shadow);
         arrowImage.Node.LocalRotation = System.Numerics.Quaternion.CreateFromAxisAngle(System.Numerics.Vector3.UnitZ, MathF.PI);

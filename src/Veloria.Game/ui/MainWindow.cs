@@ -78,7 +78,7 @@ public sealed partial class MainWindow : Window
             StartConnectionCheck();
 
         bool tutorialOver = WindowsGame.TutorialIsOver();
-        currentLevelText?.Node.SetActive(tutorialOver);
+        SetShownWithPlate(currentLevelText, tutorialOver);
         _levelProgress?.Node.SetActive(tutorialOver);
         mapButton?.Node.SetActive(tutorialOver);
         if (tutorialOver && _levelProgress is not null && WindowsGame.CurrentSequenceSet() is { } set)
@@ -146,13 +146,15 @@ public sealed partial class MainWindow : Window
         }
     }
 
-    private void SetWarningShown(bool shown)
+    private void SetWarningShown(bool shown) => SetShownWithPlate(_internetConnectionWarning, shown);
+
+    // The caption and the warning sit on their own pills: a pill comes and goes with its text.
+    private void SetShownWithPlate(Text? text, bool shown)
     {
-        if (_internetConnectionWarning is null)
+        if (text is null)
             return;
-        // The warning text sits on its own pill: the pill comes and goes with it.
-        var node = _internetConnectionWarning.Node;
-        (node.Parent is { } pill && pill != Node ? pill : node).SetActive(shown);
+        var node = text.Node;
+        (node.Parent is { } plate && plate != Node ? plate : node).SetActive(shown);
     }
 
     private void StartConnectionCheck() => WindowsGame.CheckConnection(connected => _hasEnternetConnect = connected);

@@ -30,7 +30,7 @@ public sealed partial class WinWindow
         title.Shadow(3f, new Color(0, 0, 0, 0.45f));
 
         var card = WindowStyle.CardPanel(root, "Card", 300, 196);
-        card.At(0, 2);
+        card.At(0, 20);
         var caption = WindowStyle.Term(card.Node, "Caption", "Win/Earned", 18, WindowStyle.InkMuted, 10, bold: false);
         caption.SetAnchor(AnchorPreset.TopStretch).SetSize(-40, 26).At(0, -20);
 
@@ -56,7 +56,7 @@ public sealed partial class WinWindow
         window._receivedCoinsContainer = received.Node;
 
         var reward = WindowStyle.PillButton(root, "Reward", "Win/Multiply", WindowStyle.Advert, 280, 78, 20);
-        reward.SetAnchor(AnchorPreset.BottomCenter).At(0, 124);
+        reward.SetAnchor(AnchorPreset.BottomCenter).At(0, 144);
         var rewardLabel = reward.Label()!;
         rewardLabel.FillParent(120, 30, 20, 8).Align(TextAnchor.MiddleLeft);
         rewardLabel.FontSize = 17;
@@ -78,7 +78,7 @@ public sealed partial class WinWindow
         window.rewardButton = reward;
 
         var collect = WindowStyle.PillButton(root, "Collect", "Win/Claim", WindowStyle.Play, 200, 58, 22);
-        collect.SetAnchor(AnchorPreset.BottomCenter).At(0, 46);
+        collect.SetAnchor(AnchorPreset.BottomCenter).At(0, 66);
         collect.Node.SetActive(false);
         window.collectButton = collect;
 
