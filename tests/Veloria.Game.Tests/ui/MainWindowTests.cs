@@ -45,7 +45,7 @@ public class MainWindowTests
         WindowsGame.CurrentSequenceSet = () => new[] { 0, 0, 2, 0, 1 };
         WindowsGame.ProgressInMiniSequence = () => 2;
         var main = f.Controller.ShowWindow<MainWindow>()!;
-        Assert.False(main.currentLevelText!.Node.ActiveSelf);
+        Assert.False(main.currentLevelText!.Node.ActiveInHierarchy);
         Assert.False(main._levelProgress!.Node.ActiveSelf);
         Assert.False(main.mapButton!.Node.ActiveSelf);
         main.Hide();
@@ -54,6 +54,7 @@ public class MainWindowTests
         main.SetCurrentLevelText(15);
         main.Show();
         Assert.True(main.mapButton.Node.ActiveSelf);
+        Assert.True(main.currentLevelText.Node.ActiveInHierarchy);
         Assert.Equal("Level 12", main.currentLevelText.Value);
         var icons = main._levelProgress._icons;
         Assert.Equal(5, icons.Count);
