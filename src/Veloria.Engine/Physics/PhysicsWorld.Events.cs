@@ -267,39 +267,9 @@ public sealed partial class PhysicsWorld
     private void SendTrigger(in ColliderPair pair, PhysicsCallbacks kind)
     {
         if (CollectReceivers(pair.A, pair.BodyA, kind))
-            InvokeTrigger(kind, pair.B);
+            InvokeReceivers(kind, pair.B, null);
         if (CollectReceivers(pair.B, pair.BodyB, kind))
-            InvokeTrigger(kind, pair.A);
-    }
-
-    private void InvokeTrigger(PhysicsCallbacks kind, Collider other)
-    {
-        for (int i = 0; i < _receivers.Count; i++)
-        {
-            var c = _receivers[i];
-            if (!c.IsActiveAndEnabled)
-                continue;
-            try
-            {
-                switch (kind)
-                {
-                    case PhysicsCallbacks.TriggerEnter:
-                        c.OnTriggerEnter(other);
-                        break;
-                    case PhysicsCallbacks.TriggerStay:
-                        c.OnTriggerStay(other);
-                        break;
-                    default:
-                        c.OnTriggerExit(other);
-                        break;
-                }
-            }
-            catch (Exception e)
-            {
-                LogException(e, $"{c}.On{kind}");
-            }
-        }
-        _receivers.Clear();
+            InvokeReceivers(kind, pair.A, null);
     }
 
     private void SendCollision(in ColliderPair pair, PhysicsCallbacks kind)
@@ -308,12 +278,12 @@ public sealed partial class PhysicsWorld
         if (CollectReceivers(pair.A, pair.BodyA, kind))
         {
             FillCollision(_collisionA, pair, true, exit);
-            InvokeCollision(kind, _collisionA);
+            InvokeReceivers(kind, null, _collisionA);
         }
         if (CollectReceivers(pair.B, pair.BodyB, kind))
         {
             FillCollision(_collisionB, pair, false, exit);
-            InvokeCollision(kind, _collisionB);
+            InvokeReceivers(kind, null, _collisionB);
         }
     }
 
@@ -341,7 +311,11 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private void InvokeCollision(PhysicsCallbacks kind, Collision collision)
+    /// <summary>
+    /// Calls <paramref name="kind"/> on the collected receivers that are still active and enabled: trigger callbacks
+    /// get <paramref name="other"/>, collision callbacks <paramref name="collision"/>.
+    /// </summary>
+    private void InvokeReceivers(PhysicsCallbacks kind, Collider? other, Collision? collision)
     {
         for (int i = 0; i < _receivers.Count; i++)
         {
@@ -352,14 +326,23 @@ public sealed partial class PhysicsWorld
             {
                 switch (kind)
                 {
+                    case PhysicsCallbacks.TriggerEnter:
+                        c.OnTriggerEnter(other!);
+                        break;
+                    case PhysicsCallbacks.TriggerStay:
+                        c.OnTriggerStay(other!);
+                        break;
+                    case PhysicsCallbacks.TriggerExit:
+                        c.OnTriggerExit(other!);
+                        break;
                     case PhysicsCallbacks.CollisionEnter:
-                        c.OnCollisionEnter(collision);
+                        c.OnCollisionEnter(collision!);
                         break;
                     case PhysicsCallbacks.CollisionStay:
-                        c.OnCollisionStay(collision);
+                        c.OnCollisionStay(collision!);
                         break;
                     default:
-                        c.OnCollisionExit(collision);
+                        c.OnCollisionExit(collision!);
                         break;
                 }
             }
