@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using System.Text;
+using Veloria.Game.Util;
 
 namespace Veloria.Game.Persistence;
 
@@ -9,8 +10,6 @@ namespace Veloria.Game.Persistence;
 /// </summary>
 public static class AES
 {
-    public const int CHUNK_SIZE = 8192;
-
     public static string SaltKey => SaveFileSettings.SALT_KEY;
 
     public static string VIKey => SaveFileSettings.VI_KEY;
@@ -23,14 +22,7 @@ public static class AES
         using var aes = Create(password);
         using var transform = aes.CreateEncryptor();
         using var crypto = new CryptoStream(dst, transform, CryptoStreamMode.Write, leaveOpen: true);
-        var buf = new byte[CHUNK_SIZE];
-        long total = 0;
-        int n;
-        while ((n = src.Read(buf, 0, buf.Length)) > 0)
-        {
-            crypto.Write(buf, 0, n);
-            total += n;
-        }
+        long total = src.CopyToEx(crypto);
         crypto.FlushFinalBlock();
         return total;
     }
@@ -42,15 +34,7 @@ public static class AES
         using var aes = Create(password);
         using var transform = aes.CreateDecryptor();
         using var crypto = new CryptoStream(src, transform, CryptoStreamMode.Read, leaveOpen: true);
-        var buf = new byte[CHUNK_SIZE];
-        long total = 0;
-        int n;
-        while ((n = crypto.Read(buf, 0, buf.Length)) > 0)
-        {
-            dst.Write(buf, 0, n);
-            total += n;
-        }
-        return total;
+        return crypto.CopyToEx(dst);
     }
 
     /// <summary>The 16 key bytes derived from the key text.</summary>
