@@ -26,24 +26,35 @@ public sealed class GpuResources : IDisposable
     /// <summary>The window's resources; null before the host opens the window.</summary>
     public static GpuResources? Shared { get; internal set; }
 
-    private sealed class MeshEntry
+    /// <summary>One GPU copy: when it was last used, and how to give it back.</summary>
+    private abstract class Entry
+    {
+        public long LastUsed;
+
+        public abstract void Unload();
+    }
+
+    private sealed class MeshEntry : Entry
     {
         public Mesh Mesh;
         public int Version;
-        public long LastUsed;
+
+        public override void Unload() => Raylib.UnloadMesh(Mesh);
     }
 
-    private sealed class TextureEntry
+    private sealed class TextureEntry : Entry
     {
         public Texture2D Texture;
         public int Version;
-        public long LastUsed;
+
+        public override void Unload() => Raylib.UnloadTexture(Texture);
     }
 
-    private sealed class RenderTargetEntry
+    private sealed class RenderTargetEntry : Entry
     {
         public RenderTexture2D Target;
-        public long LastUsed;
+
+        public override void Unload() => Raylib.UnloadRenderTexture(Target);
     }
 
     /// <summary>Advances the frame counter and releases entries unused for <see cref="EVICT_AFTER_FRAMES"/> frames.</summary>
@@ -52,33 +63,35 @@ public sealed class GpuResources : IDisposable
         _frame++;
         if (_frame % 120 != 0)
             return;
-        _evictMeshes.Clear();
-        foreach (var kv in _meshes)
+        EvictUnused(_meshes, _evictMeshes);
+        EvictUnused(_textures, _evictIds);
+        EvictUnused(_targets, _evictIds);
+    }
+
+    private void EvictUnused<TKey, TEntry>(Dictionary<TKey, TEntry> entries, List<TKey> scratch)
+        where TKey : notnull
+        where TEntry : Entry
+    {
+        // Keys first: a dictionary cannot lose entries while it is enumerated.
+        scratch.Clear();
+        foreach (var kv in entries)
             if (_frame - kv.Value.LastUsed > EVICT_AFTER_FRAMES)
-                _evictMeshes.Add(kv.Key);
-        foreach (var m in _evictMeshes)
+                scratch.Add(kv.Key);
+        foreach (var key in scratch)
         {
-            Raylib.UnloadMesh(_meshes[m].Mesh);
-            _meshes.Remove(m);
+            entries[key].Unload();
+            entries.Remove(key);
         }
-        _evictIds.Clear();
-        foreach (var kv in _textures)
-            if (_frame - kv.Value.LastUsed > EVICT_AFTER_FRAMES)
-                _evictIds.Add(kv.Key);
-        foreach (var id in _evictIds)
-        {
-            Raylib.UnloadTexture(_textures[id].Texture);
-            _textures.Remove(id);
-        }
-        _evictIds.Clear();
-        foreach (var kv in _targets)
-            if (_frame - kv.Value.LastUsed > EVICT_AFTER_FRAMES)
-                _evictIds.Add(kv.Key);
-        foreach (var id in _evictIds)
-        {
-            Raylib.UnloadRenderTexture(_targets[id].Target);
-            _targets.Remove(id);
-        }
+        scratch.Clear();
+    }
+
+    private static void UnloadAll<TKey, TEntry>(Dictionary<TKey, TEntry> entries)
+        where TKey : notnull
+        where TEntry : Entry
+    {
+        foreach (var e in entries.Values)
+            e.Unload();
+        entries.Clear();
     }
 
     /// <summary>The GPU mesh for an engine mesh (uploaded or refreshed as needed). False for an empty mesh.</summary>
@@ -177,13 +190,16 @@ public sealed class GpuResources : IDisposable
         if (!_targets.TryGetValue(texture.Id, out var entry))
         {
             var target = Raylib.LoadRenderTexture(texture.Width, texture.Height);
-            Raylib.SetTextureFilter(target.Texture, texture.Filter == Veloria.Engine.Rendering.TextureFilter.Point ? TextureFilter.Point : TextureFilter.Bilinear);
+            Raylib.SetTextureFilter(target.Texture, FilterFor(texture));
             entry = new RenderTargetEntry { Target = target };
             _targets[texture.Id] = entry;
         }
         entry.LastUsed = _frame;
         return entry.Target;
     }
+
+    private static TextureFilter FilterFor(EngineTexture texture) =>
+        texture.Filter == Veloria.Engine.Rendering.TextureFilter.Point ? TextureFilter.Point : TextureFilter.Bilinear;
 
     private unsafe Texture2D GetTexture2D(EngineTexture2D texture)
     {
@@ -211,7 +227,7 @@ public sealed class GpuResources : IDisposable
                 };
                 gpu = Raylib.LoadTextureFromImage(image);
             }
-            Raylib.SetTextureFilter(gpu, texture.Filter == Veloria.Engine.Rendering.TextureFilter.Point ? TextureFilter.Point : TextureFilter.Bilinear);
+            Raylib.SetTextureFilter(gpu, FilterFor(texture));
             entry = new TextureEntry { Texture = gpu, Version = texture.Version };
             _textures[texture.Id] = entry;
         }
@@ -221,15 +237,9 @@ public sealed class GpuResources : IDisposable
 
     public void Dispose()
     {
-        foreach (var e in _meshes.Values)
-            Raylib.UnloadMesh(e.Mesh);
-        foreach (var e in _textures.Values)
-            Raylib.UnloadTexture(e.Texture);
-        foreach (var e in _targets.Values)
-            Raylib.UnloadRenderTexture(e.Target);
-        _meshes.Clear();
-        _textures.Clear();
-        _targets.Clear();
+        UnloadAll(_meshes);
+        UnloadAll(_textures);
+        UnloadAll(_targets);
         if (Shared == this)
             Shared = null;
     }
