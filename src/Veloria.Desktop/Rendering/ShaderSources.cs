@@ -7,19 +7,18 @@ namespace Veloria.Desktop.Rendering;
 /// </summary>
 internal static class ShaderSources
 {
-    public const string LIT_VS_330 = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
+    private const string LIT_VS_BODY = """
+        {IN} vec3 vertexPosition;
+        {IN} vec2 vertexTexCoord;
+        {IN} vec3 vertexNormal;
+        {IN} vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        out vec3 fragPosition;
-        out vec2 fragTexCoord;
-        out vec4 fragColor;
-        out vec3 fragNormal;
+        {OUT} vec3 fragPosition;
+        {OUT} vec2 fragTexCoord;
+        {OUT} vec4 fragColor;
+        {OUT} vec3 fragNormal;
         void main()
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
@@ -30,7 +29,11 @@ internal static class ShaderSources
         }
         """;
 
-    // Shared lighting body; {IN}, {TEX} and {OUT} are filled in per GLSL version.
+    public static readonly string LIT_VS_330 = GlslVersion.Vertex330(LIT_VS_BODY);
+
+    public static readonly string LIT_VS_100 = GlslVersion.Vertex100(LIT_VS_BODY);
+
+    // Shared lighting body; {TEX} and {OUT} are filled in per GLSL version.
     private const string LIT_FS_BODY = """
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
@@ -74,29 +77,6 @@ internal static class ShaderSources
     public static readonly string LIT_FS_330 = "#version 330\nin vec3 fragPosition;\nin vec2 fragTexCoord;\nin vec4 fragColor;\nin vec3 fragNormal;\nout vec4 finalColor;\n"
         + LIT_FS_BODY.Replace("{TEX}", "texture").Replace("{OUT}", "finalColor");
 
-    public const string LIT_VS_100 = """
-        #version 100
-        attribute vec3 vertexPosition;
-        attribute vec2 vertexTexCoord;
-        attribute vec3 vertexNormal;
-        attribute vec4 vertexColor;
-        uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
-        varying vec3 fragPosition;
-        varying vec2 fragTexCoord;
-        varying vec4 fragColor;
-        varying vec3 fragNormal;
-        void main()
-        {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
     public static readonly string LIT_FS_100 = "#version 100\nprecision mediump float;\nvarying vec3 fragPosition;\nvarying vec2 fragTexCoord;\nvarying vec4 fragColor;\nvarying vec3 fragNormal;\n"
         + LIT_FS_BODY.Replace("{TEX}", "texture2D").Replace("{OUT}", "gl_FragColor");
 
@@ -135,21 +115,17 @@ internal static class ShaderSources
         }
         """;
 
-    public const string SKY_VS_330 = """
-        #version 330
-        in vec3 vertexPosition;
+    private const string SKY_VS_BODY = """
+        {IN} vec3 vertexPosition;
         uniform mat4 mvp;
         void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
         """;
+
+    public static readonly string SKY_VS_330 = GlslVersion.Vertex330(SKY_VS_BODY);
+
+    public static readonly string SKY_VS_100 = GlslVersion.Vertex100(SKY_VS_BODY);
 
     public static readonly string SKY_FS_330 = "#version 330\nout vec4 finalColor;\n" + SKY_FS_BODY.Replace("{OUT}", "finalColor");
-
-    public const string SKY_VS_100 = """
-        #version 100
-        attribute vec3 vertexPosition;
-        uniform mat4 mvp;
-        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
-        """;
 
     public static readonly string SKY_FS_100 = "#version 100\nprecision mediump float;\n" + SKY_FS_BODY.Replace("{OUT}", "gl_FragColor");
 

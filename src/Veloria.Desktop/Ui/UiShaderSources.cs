@@ -1,3 +1,5 @@
+using Veloria.Desktop.Rendering;
+
 namespace Veloria.Desktop.Ui;
 
 /// <summary>
@@ -8,14 +10,13 @@ namespace Veloria.Desktop.Ui;
 /// </summary>
 internal static class UiShaderSources
 {
-    public const string VS_330 = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec4 vertexColor;
+    private const string VS_BODY = """
+        {IN} vec3 vertexPosition;
+        {IN} vec2 vertexTexCoord;
+        {IN} vec4 vertexColor;
         uniform mat4 mvp;
-        out vec2 fragTexCoord;
-        out vec4 fragColor;
+        {OUT} vec2 fragTexCoord;
+        {OUT} vec4 fragColor;
         void main()
         {
             fragTexCoord = vertexTexCoord;
@@ -24,23 +25,11 @@ internal static class UiShaderSources
         }
         """;
 
-    public const string VS_100 = """
-        #version 100
-        attribute vec3 vertexPosition;
-        attribute vec2 vertexTexCoord;
-        attribute vec4 vertexColor;
-        uniform mat4 mvp;
-        varying vec2 fragTexCoord;
-        varying vec4 fragColor;
-        void main()
-        {
-            fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
+    public static readonly string VS_330 = GlslVersion.Vertex330(VS_BODY);
 
-    // {IN}, {TEX}, {OUT} and {HEADER} are filled in per GLSL version.
+    public static readonly string VS_100 = GlslVersion.Vertex100(VS_BODY);
+
+    // {IN}, {TEX}, {OUT} and {FRAG} are filled in per GLSL version.
     private const string FS_BODY = """
         {IN} vec2 fragTexCoord;
         {IN} vec4 fragColor;
