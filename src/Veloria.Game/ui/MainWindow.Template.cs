@@ -70,11 +70,13 @@ public sealed partial class MainWindow
 
         var shop = WindowStyle.RoundButton(root, "Shop", Color.FromHex("#F97316"), 66);
         shop.SetAnchor(AnchorPreset.BottomLeft).At(20, 66);
-        // A shopping bag: a ring handle over a rounded body with a coin on it.
-        WindowStyle.Part(shop.Node, "Handle", Sprite.WhiteEllipse, Color.White, 22, 22, 0, 9);
-        WindowStyle.Part(shop.Node, "Handle Hole", Sprite.WhiteEllipse, Color.FromHex("#F97316"), 13, 13, 0, 9);
-        WindowStyle.Part(shop.Node, "Bag", Sprite.WhiteRect, Color.White, 36, 28, 0, -6, 6);
-        WindowStyle.Coin(shop.Node, "Coin", 16).At(0, -6);
+        // A shopping cart: basket, handle and two wheels.
+        WindowStyle.Part(shop.Node, "Basket", Sprite.WhiteRect, Color.White, 30, 18, 3, 3, 4);
+        WindowStyle.Part(shop.Node, "Rim", Sprite.WhiteRect, Color.White, 36, 4, 3, 13, 2);
+        WindowStyle.Part(shop.Node, "Handle", Sprite.WhiteRect, Color.White, 12, 4, -17, 17, 2, -30f);
+        WindowStyle.Part(shop.Node, "Wheel A", Sprite.WhiteEllipse, Color.White, 9, 9, -6, -12);
+        WindowStyle.Part(shop.Node, "Wheel B", Sprite.WhiteEllipse, Color.White, 9, 9, 12, -12);
+        WindowStyle.Part(shop.Node, "Slot", Sprite.WhiteRect, Color.FromHex("#F97316"), 3, 10, 3, 3, 1);
         window.shopButton = shop;
 
         var arrow = UiBuilder.Container(root, "Shop Arrow");
