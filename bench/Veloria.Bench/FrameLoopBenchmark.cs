@@ -21,7 +21,7 @@ public class FrameLoopBenchmark
     private const float FRAME = 1f / 60f;
 
     private EngineRuntime _runtime = null!;
-    private string _dataDirectory = "";
+    private BenchRuntime _bench = null!;
 
     /// <summary>Whether renderer visibility is refreshed each frame (the cost of culling against two cameras).</summary>
     [Params(true, false)]
@@ -59,9 +59,8 @@ public class FrameLoopBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        Veloria.Engine.Diagnostics.EngineConsole.Verbose = false;
-        _dataDirectory = Path.Combine(Path.GetTempPath(), "veloria-bench-" + Guid.NewGuid().ToString("N"));
-        _runtime = EngineRuntime.Create(new EngineOptions { DataDirectory = _dataDirectory, DeviceId = "bench" });
+        _bench = new BenchRuntime();
+        _runtime = _bench.Runtime;
         _runtime.Rendering.UpdateVisibility = Visibility;
         var scene = _runtime.Scenes.ActiveScene;
 
@@ -135,14 +134,7 @@ public class FrameLoopBenchmark
     [GlobalCleanup]
     public void Cleanup()
     {
-        _runtime.Shutdown();
-        try
-        {
-            Directory.Delete(_dataDirectory, true);
-        }
-        catch (IOException)
-        {
-        }
+        _bench.Shutdown();
     }
 
     [Benchmark(OperationsPerInvoke = FRAMES_PER_INVOKE)]

@@ -20,15 +20,14 @@ public class PhysicsStepBenchmark
     private EngineRuntime _runtime = null!;
     private PhysicsWorld _world = null!;
     private Rigidbody[] _racers = Array.Empty<Rigidbody>();
-    private string _dataDirectory = "";
+    private BenchRuntime _bench = null!;
     private int _probeMask;
 
     [GlobalSetup]
     public void Setup()
     {
-        Veloria.Engine.Diagnostics.EngineConsole.Verbose = false;
-        _dataDirectory = Path.Combine(Path.GetTempPath(), "veloria-bench-" + Guid.NewGuid().ToString("N"));
-        _runtime = EngineRuntime.Create(new EngineOptions { DataDirectory = _dataDirectory, DeviceId = "bench" });
+        _bench = new BenchRuntime();
+        _runtime = _bench.Runtime;
         _world = _runtime.Physics;
         var scene = _runtime.Scenes.ActiveScene;
 
@@ -54,14 +53,7 @@ public class PhysicsStepBenchmark
     [GlobalCleanup]
     public void Cleanup()
     {
-        _runtime.Shutdown();
-        try
-        {
-            Directory.Delete(_dataDirectory, true);
-        }
-        catch (IOException)
-        {
-        }
+        _bench.Shutdown();
     }
 
     [Benchmark(Baseline = true)]
