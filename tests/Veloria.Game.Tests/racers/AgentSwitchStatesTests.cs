@@ -13,6 +13,18 @@ public class AgentSwitchStatesTests
         return s.Racer(at, bot: true, run: run, before: n => n.GetComponent<AgentSwitchStates>()!.isBoss = boss);
     }
 
+    /// <summary>A rival on its own road, 50 units behind the player: far enough back for the catch-up.</summary>
+    private static AgentMovement BotFarBehindPlayer(RacerScene s)
+    {
+        s.Road(10, -300);
+        s.Road(100, -300, z: 4);
+        var player = s.Racer(new Vector3(0, 1, 0));
+        s.Context.PlayerRacer = () => player;
+        var bot = Bot(s, new Vector3(50, 1, 4), difficulty: 0.5f);
+        s.Frames(1);
+        return bot;
+    }
+
     [Theory]
     [InlineData(false, AgentBehavioursEnum.Plane)]  // a wall and open sky: fly over it
     [InlineData(true, AgentBehavioursEnum.Car)]     // a wall in a tunnel: stay a car
@@ -107,12 +119,7 @@ public class AgentSwitchStatesTests
     public void FrozenBot_NeitherThinksNorCatchesUp()
     {
         using var s = new RacerScene();
-        s.Road(10, -300);
-        s.Road(100, -300, z: 4);
-        var player = s.Racer(new Vector3(0, 1, 0));
-        s.Context.PlayerRacer = () => player;
-        var bot = Bot(s, new Vector3(50, 1, 4), difficulty: 0.5f);
-        s.Frames(1);
+        var bot = BotFarBehindPlayer(s);
         bot.FreezeAgent();
         bot.SwitchStates!.LaunchBehaviour();
         s.Seconds(2);
@@ -171,12 +178,7 @@ public class AgentSwitchStatesTests
     public void Stop_EndsThinkingAndCatchUp()
     {
         using var s = new RacerScene();
-        s.Road(10, -300);
-        s.Road(100, -300, z: 4);
-        var player = s.Racer(new Vector3(0, 1, 0));
-        s.Context.PlayerRacer = () => player;
-        var bot = Bot(s, new Vector3(50, 1, 4), difficulty: 0.5f);
-        s.Frames(1);
+        var bot = BotFarBehindPlayer(s);
         var brain = bot.SwitchStates!;
         brain.LaunchBehaviour();
         s.Frames(3);
