@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Runtime.CompilerServices;
 using System.Text.Json;
 using Veloria.Engine.Core;
@@ -26,10 +25,25 @@ public static class MainAnalytics
 
     private static State S => _byRuntime.GetValue(EngineRuntime.Current, static _ => new State());
 
-    /// <summary>Raised on the main thread whenever the remote configuration has been (re)delivered.</summary>
+    /// <summary>
+    /// Raised on the main thread whenever the remote configuration has been (re)delivered. A handler added after a
+    /// delivery is told once on the next frame, so a late subscriber still applies the configuration.
+    /// </summary>
     public static event Action OnRemoteConfigsUpdatedEvent
     {
-        add => S.Updated += value;
+        add
+        {
+            var s = S;
+            s.Updated += value;
+            if (s.Ready && value is not null)
+            {
+                EngineRuntime.Current.Post(() =>
+                {
+                    if (s.Updated?.GetInvocationList().Contains(value) == true)
+                        Invoke(value);
+                });
+            }
+        }
         remove => S.Updated -= value;
     }
 
@@ -169,15 +183,18 @@ public static class MainAnalytics
         if (handlers is null)
             return;
         foreach (Action h in handlers.GetInvocationList())
+            Invoke(h);
+    }
+
+    private static void Invoke(Action handler)
+    {
+        try
         {
-            try
-            {
-                h();
-            }
-            catch (Exception e)
-            {
-                EngineConsole.Exception(e);
-            }
+            handler();
+        }
+        catch (Exception e)
+        {
+            EngineConsole.Exception(e);
         }
     }
 

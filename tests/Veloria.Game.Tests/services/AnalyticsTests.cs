@@ -96,6 +96,25 @@ public sealed class AnalyticsTests : IDisposable
         Assert.Equal("2.40.0", content.RootElement.GetProperty("ConAppVer").GetString());
     }
 
+    [Fact]
+    public void RemoteConfig_HandlerAddedAfterTheDelivery_IsToldOnce()
+    {
+        File.WriteAllText(Path.Combine(_s.DataDirectory, MainAnalytics.REMOTE_CONFIG_FILE), """{ "CrossPromo": "1" }""");
+        // The publisher bootstrap starts the service before the game object registers its handler.
+        MainAnalytics.Initialize();
+        _s.Host.Step();
+        var seen = new List<string>();
+        Action handler = () => seen.Add(MainAnalytics.GetRemoteConfigsValueAsString("CrossPromo", "0"));
+        MainAnalytics.OnRemoteConfigsUpdatedEvent += handler;
+        Action removed = () => seen.Add("removed handler ran");
+        MainAnalytics.OnRemoteConfigsUpdatedEvent += removed;
+        MainAnalytics.OnRemoteConfigsUpdatedEvent -= removed;
+
+        _s.Host.Run(3);
+
+        Assert.Equal(new[] { "1" }, seen);
+    }
+
     [Theory]
     // No file: ready at once with nothing, so start-up does not wait for it.
     [InlineData(null)]
