@@ -145,7 +145,9 @@ public sealed partial class G
         {
             if (!Save.TutorialIsOver)
                 yield return WaitTutorialEnd();
-            while (!Windows.EtherIsFree())
+            // The three conditions hold in one frame: a race started meanwhile, or the next level still building
+            // with every window hidden, must not get the reward window over it.
+            while (!Windows.EtherIsFree() || session.GameIsOn || !session.LevelIsReady)
                 yield return null;
             Windows.HideVisibleStack();
             yield return FirstWindows.ShowDailyReward();

@@ -16,6 +16,9 @@ public sealed class SimulateDriver : Component
     /// <summary>Race seconds after which an undecided race is given up and the level built again.</summary>
     public float TimeLimit { get; set; } = 240f;
 
+    /// <summary>Game seconds the player looks at the main window before pressing play (windows of the start may open meanwhile).</summary>
+    public float PlayDelay { get; set; } = 0.5f;
+
     /// <summary>Called once per race, when it is decided or given up.</summary>
     public event Action<SimulateRace>? OnRace;
 
@@ -26,6 +29,7 @@ public sealed class SimulateDriver : Component
     private AgentMovement? _player;
     private VehicleConf? _lastConfig;
     private float _raceStart = float.NaN;
+    private float _mainSince = float.NaN;
 
     protected override void Update()
     {
@@ -46,9 +50,16 @@ public sealed class SimulateDriver : Component
 
         if (session.LevelIsReady && !session.GameIsOn && windows.IsWindowVisible<MainWindow>() && windows.EtherIsFree())
         {
-            g.Game.LaunchLevel();
+            if (float.IsNaN(_mainSince))
+                _mainSince = Time.TimeSinceStart;
+            if (Time.TimeSinceStart - _mainSince >= PlayDelay)
+            {
+                _mainSince = float.NaN;
+                g.Game.LaunchLevel();
+            }
             return;
         }
+        _mainSince = float.NaN;
         if (windows.GetWindow<WinWindow>() is { } win && win.IsVisible() && win.ButtonsWasShowed && !win.IsCollecting)
         {
             win.Collect();
