@@ -24,13 +24,14 @@ internal sealed class GameBoot : IDisposable
     public bool KeepDirectory;
     public readonly List<SimulateRace> Races = new();
 
-    public GameBoot(string? dir = null, Action? beforeStart = null, bool autoplay = false, int? level = null, bool drive = false)
+    public GameBoot(string? dir = null, Action? beforeStart = null, bool autoplay = false, int? level = null, bool drive = false,
+        string ads = "off")
     {
         Dir = dir ?? Path.Combine(Path.GetTempPath(), "veloria-flow-" + Guid.NewGuid().ToString("N"));
         ResetShared();
         Runtime = EngineRuntime.Create(new EngineOptions { DataDirectory = Dir, DeviceId = "flow-test" });
         beforeStart?.Invoke();
-        var options = new GameLaunchOptions { Headless = true, Autoplay = autoplay || drive, AdsMode = "off", LevelId = level };
+        var options = new GameLaunchOptions { Headless = true, Autoplay = autoplay || drive, AdsMode = ads, LevelId = level };
         if (drive)
         {
             Driver = SimulateRunner.Install(Runtime, options);
