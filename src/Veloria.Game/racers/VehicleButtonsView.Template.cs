@@ -17,6 +17,9 @@ public sealed partial class VehicleButtonsView
         templates.Register(TEMPLATE, Build);
     }
 
+    /// <summary>Height of the advert banner strip the buttons keep clear of, in canvas units.</summary>
+    private const float BANNER_STRIP = 50f;
+
     /// <summary>
     /// Builds the detached window: a full-screen root (no background) with the button row along the bottom and
     /// the freeze button on the right. It goes under a canvas; it starts hidden.
@@ -28,7 +31,8 @@ public sealed partial class VehicleButtonsView
         var view = root.AddComponent<VehicleButtonsView>();
 
         var row = UiBuilder.Row(root.GetComponent<RectTransform>()!, "Buttons", 16f);
-        row.GetRect().SetAnchor(AnchorPreset.BottomCenter).SetSize(340, 120).At(0, 34);
+        // The row clears the 50-unit advert banner strip along the bottom edge.
+        row.GetRect().SetAnchor(AnchorPreset.BottomCenter).SetSize(340, 120).At(0, 34 + BANNER_STRIP);
         row.ChildAlignment = TextAnchor.MiddleCenter;
         view.container = row.GetRect();
 
