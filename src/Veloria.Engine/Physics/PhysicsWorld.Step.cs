@@ -1,6 +1,8 @@
 using System.Numerics;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using Veloria.Engine.Core;
+using JRigidBody = Jitter2.Dynamics.RigidBody;
 
 namespace Veloria.Engine.Physics;
 
@@ -49,11 +51,44 @@ public sealed partial class PhysicsWorld
                 continue;
             }
             var body = c.StaticBody!;
-            body.Position = node.Position.ToJ();
-            body.Orientation = node.Rotation.ToJ();
+            if (c.IsTrigger)
+            {
+                MoveStaticTrigger(c, body, node);
+            }
+            else
+            {
+                body.Position = node.Position.ToJ();
+                body.Orientation = node.Rotation.ToJ();
+            }
             c.SyncedVersion = node.TransformVersion;
         }
         Flush();
+    }
+
+    /// <summary>
+    /// Places a static trigger's body without the library's position and orientation setters: those re-insert every
+    /// shape into the broad-phase tree, and a few dozen spinning coins made that most of a race step. A trigger has no
+    /// contacts to discard and no bodies resting on it to wake, so only its shapes' boxes matter: a shape whose box
+    /// did not change (turn-free bounds, see <see cref="ColliderConvexShape.UseTurnFreeBounds"/>) keeps its tree
+    /// place, any other is updated in the tree.
+    /// </summary>
+    private void MoveStaticTrigger(Collider c, JRigidBody body, Node node)
+    {
+        ref var data = ref body.Data;
+        data.Position = node.Position.ToJ();
+        data.Orientation = node.Rotation.ToJ();
+        var tree = _world.DynamicTree;
+        var shapes = c.Shapes;
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            var shape = shapes[i];
+            shape.CalculateBoundingBox(data.Orientation, data.Position, out var box);
+            var held = shape.WorldBoundingBox;
+            if (box.Min == held.Min && box.Max == held.Max)
+                continue;
+            shape.UpdateWorldBoundingBox();
+            tree.Update(shape);
+        }
     }
 
     private void PrepareBodies(float dt)

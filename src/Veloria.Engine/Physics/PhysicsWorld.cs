@@ -289,6 +289,11 @@ public sealed partial class PhysicsWorld
         _shapeScratch.Clear();
         var scale = node.LossyScale;
         c.CreateShapes(new ShapeFrame(Vector3.Zero, Quaternion.Identity, scale), _shapeScratch);
+        // Static triggers are the static colliders that game code turns and moves (coins spin every frame): give them
+        // bounds that turning leaves alone, see SyncStaticColliders.
+        if (c.IsTrigger)
+            foreach (var s in _shapeScratch)
+                (s as ColliderConvexShape)?.UseTurnFreeBounds();
         if (_shapeScratch.Count > 0)
             body.AddShapes(_shapeScratch, MassInertiaUpdateMode.Preserve);
         RegisterShapes(c, 0);
