@@ -1,4 +1,9 @@
 using BenchmarkDotNet.Running;
+using Veloria.Bench;
 
 // Every benchmark class in this assembly is offered; pick with --filter, e.g. --filter '*ConfigBundle*' --job short.
+// "race-speed" instead plays headless races and reports how much faster than real time they run.
+if (args.Length > 0 && args[0] == "race-speed")
+    return RaceSpeed.Run(args[1..]);
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+return 0;
