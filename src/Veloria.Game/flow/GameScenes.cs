@@ -46,12 +46,12 @@ public static class GameScenes
     {
         var canvas = UiBuilder.Canvas("Loader Canvas", 100, scene);
         var back = UiBuilder.Panel(canvas, "Background", SplashBottom);
-        var glow = UiBuilder.Panel(back, "Glow", SplashTop.WithAlpha(0.55f));
-        var glowRect = glow.GetRect();
-        glowRect.AnchorMin = new Vector2(0f, 0.45f);
-        glowRect.AnchorMax = Vector2.One;
+        // Soft light behind the title: two wide ellipses, the inner one brighter.
+        Glow(back, "Glow", new Vector2(620f, 620f), SplashTop.WithAlpha(0.3f));
+        Glow(back, "Glow Core", new Vector2(360f, 360f), SplashTop.WithAlpha(0.4f));
 
         var title = UiBuilder.Text(back, "Title", "VELORIA", 54f, Color.White);
+        title.Bold = true;
         var titleRect = title.GetRect();
         titleRect.AnchorMin = new Vector2(0f, 0.55f);
         titleRect.AnchorMax = new Vector2(1f, 0.7f);
@@ -66,6 +66,14 @@ public static class GameScenes
         fill.FillAmount = 0f;
         // Last: the loader finds its fill when it wakes.
         canvas.Node.AddComponent<Loader>();
+    }
+
+    private static void Glow(Image parent, string name, Vector2 size, Color color)
+    {
+        var glow = UiBuilder.Image(parent, name, color, Sprite.FromShape(SpriteShape.Ellipse));
+        var rect = glow.GetRect();
+        rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 0.62f);
+        rect.SizeDelta = size;
     }
 
     /// <summary>The game scene: services, camera rig, sounds, input, then the global object.</summary>
