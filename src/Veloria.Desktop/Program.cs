@@ -1,4 +1,4 @@
-using System.Reflection;
+using System.Runtime.InteropServices;
 using Veloria.Desktop;
 using Veloria.Desktop.Hosting;
 using Veloria.Engine.Core;
@@ -33,15 +33,13 @@ var runtime = EngineRuntime.Create(new EngineOptions
 if (qa.Simulate && !qa.EngineCheck)
     return Veloria.Game.Flow.SimulateRunner.Run(runtime, qa.SimulateLevels, qa.SimulateFromLevel, qa.AdsMode, Console.Out);
 
-// The one place that chooses what runs: the engine check scene, or the game once its entry point exists.
-var gameEntry = typeof(GameLaunchOptions).Assembly.GetType("Veloria.Game.GameEntry")?.GetMethod("Install", BindingFlags.Public | BindingFlags.Static);
-if (qa.EngineCheck || gameEntry is null)
+// A terminal's Ctrl+C or a system shutdown ends the run the way closing the window does, so progress is saved.
+using var onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, ctx => RequestQuit(ctx));
+using var onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, ctx => RequestQuit(ctx));
+
+// The one place that chooses what runs: the engine check scene, or the game.
+if (qa.EngineCheck)
 {
-    if (qa.Simulate)
-    {
-        Console.Error.WriteLine("Veloria: simulate needs the game, which this build does not contain yet");
-        return ExitCodes.NOT_AVAILABLE;
-    }
     EngineCheckScene.Register(runtime);
     runtime.Scenes.LoadScene(EngineCheckScene.NAME);
 }
@@ -49,13 +47,13 @@ else
 {
     var launch = new GameLaunchOptions
     {
-        LevelId = qa.Simulate ? qa.SimulateFromLevel : qa.LevelId,
+        LevelId = qa.LevelId,
         Autoplay = qa.Autoplay,
         AdsMode = qa.AdsMode,
         Headless = qa.Headless,
         Seed = qa.Seed ?? 12345,
     };
-    gameEntry.Invoke(null, new object[] { runtime, launch });
+    GameEntry.Install(runtime, launch);
 }
 
 int exit;
@@ -77,3 +75,10 @@ if (exit == ExitCodes.OK && runtime.ExceptionCount > 0)
 }
 runtime.Shutdown();
 return exit;
+
+void RequestQuit(PosixSignalContext context)
+{
+    // Handled on the main thread at the next frame; the loop then ends and saves.
+    context.Cancel = true;
+    runtime.Post(runtime.RequestQuit);
+}

@@ -59,6 +59,7 @@ public sealed class DesktopHost
             EngineConsole.Warning("Scene shaders did not compile; drawing with raylib's default shader");
         var audio = new RaylibAudio();
         bool focused = true;
+        bool minimized = false;
         var clock = Stopwatch.StartNew();
         try
         {
@@ -72,6 +73,13 @@ public sealed class DesktopHost
                     focused = nowFocused;
                     Veloria.Engine.Application.IsFocused = focused;
                     _runtime.BroadcastFocus(focused);
+                }
+                // A minimised window is the desktop's form of an app sent to the background.
+                bool nowMinimized = Raylib.IsWindowMinimized();
+                if (nowMinimized != minimized)
+                {
+                    minimized = nowMinimized;
+                    _runtime.BroadcastPause(minimized);
                 }
 
                 int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
