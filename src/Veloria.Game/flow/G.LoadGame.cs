@@ -67,21 +67,22 @@ public sealed partial class G
         while (!ADsManager.IsInitialized)
             yield return null;
         // 11.
-        switch (ExtSettings.BANNER_SDK)
-        {
-            case EnumBannerSdk.SCENE_UNITS:
-                InGameAds.InitializeAdUnits(Presentation.CameraManager.Instance?.MainCamera);
-                break;
-            case EnumBannerSdk.SCENE_BANNERS:
-                InGameAds.StartBannerPlacements();
-                break;
-        }
+        StartInGameAds(ExtSettings.BANNER_SDK);
         EngineConsole.Info(string.Format(CultureInfo.InvariantCulture, "BANNER_SDK {0}", ExtSettings.BANNER_SDK));
         // 12.
         if (Save.TutorialIsOver || _bannerOnTutorialEnd)
             yield break;
         _bannerOnTutorialEnd = true;
         Save.OnTutorialComplete += ShowBannerOnTutorialEnd;
+    }
+
+    /// <summary>Starts the in-game advertising SDK the build chose (none for <see cref="EnumBannerSdk.NONE"/>).</summary>
+    public static void StartInGameAds(EnumBannerSdk sdk)
+    {
+        if (sdk == EnumBannerSdk.SCENE_UNITS)
+            InGameAds.InitializeAdUnits(Presentation.CameraManager.Instance?.MainCamera);
+        else if (sdk == EnumBannerSdk.SCENE_BANNERS)
+            InGameAds.StartBannerPlacements();
     }
 
     private static void ShowBannerOnTutorialEnd()

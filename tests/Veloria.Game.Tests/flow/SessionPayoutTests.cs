@@ -36,8 +36,7 @@ public sealed class SessionPayoutTests
         Assert.Equal(120, PlayerPrefs.GetInt(Save.COIN_KEY));
         Assert.Equal(0, boot.Session.EarnedCoins);
         Assert.Equal(8u, boot.G.Save.LevelNumber);
-        var payouts = boot.Analytics().Where(e => e.GetProperty("type").GetString() == "resource").ToList();
-        var payout = Assert.Single(payouts);
+        var payout = Assert.Single(boot.Analytics(), e => e.GetProperty("type").GetString() == "resource");
         Assert.Equal(G.ACTION_CLAIM, payout.GetProperty("itemId").GetString());
         Assert.Equal(120, payout.GetProperty("amount").GetDouble());
     }
@@ -54,7 +53,7 @@ public sealed class SessionPayoutTests
         boot.RunUntil(() => boot.G.Save.Coins > 0, 60 * 20, "the advert paid nothing");
 
         Assert.Equal(360u, boot.G.Save.Coins);
-        var payout = Assert.Single(boot.Analytics().Where(e => e.GetProperty("type").GetString() == "resource"));
+        var payout = Assert.Single(boot.Analytics(), e => e.GetProperty("type").GetString() == "resource");
         Assert.Equal(G.ACTION_VIDEO_AD, payout.GetProperty("itemId").GetString());
         Assert.Equal(360, payout.GetProperty("amount").GetDouble());
     }
