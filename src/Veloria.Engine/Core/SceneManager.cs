@@ -118,7 +118,8 @@ public sealed class SceneManager
             if (op.FramesLoaded < op.FramesToLoad)
             {
                 op.FramesLoaded++;
-                op.Progress = 0.9f * op.FramesLoaded / op.FramesToLoad;
+                // Exactly 0.9 once loaded: callers wait for that value before allowing activation.
+                op.Progress = op.FramesLoaded >= op.FramesToLoad ? 0.9f : 0.9f * op.FramesLoaded / op.FramesToLoad;
                 continue;
             }
             if (!op.AllowSceneActivation)

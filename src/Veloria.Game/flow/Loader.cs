@@ -43,8 +43,7 @@ public sealed class Loader : Component
         {
             if (IsAlive(loadFiller))
                 loadFiller!.FillAmount = 0.5f * _operation.Progress;
-            // The engine reports a finished load as 0.9 computed in floats (0.8999999): allow a hair below.
-            if (_operation.Progress >= READY_PROGRESS - 1e-4f)
+            if (_operation.Progress >= READY_PROGRESS)
                 _operation.AllowSceneActivation = true;
             yield return null;
         }

@@ -24,7 +24,7 @@ public sealed class ScenesAndTemplatesTests : IDisposable
         op.AllowSceneActivation = false;
         _t.Frames(10);
         Assert.False(op.IsDone);
-        Assert.Equal(0.9f, op.Progress, 3);
+        Assert.Equal(0.9f, op.Progress); // exactly: loaders compare against it
         Assert.Null(_t.Runtime.Scenes.FindNode("game root"));
 
         op.AllowSceneActivation = true;
