@@ -66,6 +66,11 @@ public sealed class Coin : Component
 
     private bool _spinning = true;
 
+    // The idle spin's turn per frame, kept for the speed it was made for: a hundred coins spin in every race frame.
+    private Quaternion _spinStep;
+    private float _spinStepSpeed;
+    private bool _hasSpinStep;
+
     public void SetRotateSpeed(float value) => _rotateSpeed = value;
 
     /// <summary>How many handlers are subscribed (the road subscribes its callback exactly once).</summary>
@@ -73,8 +78,16 @@ public sealed class Coin : Component
 
     protected override void Update()
     {
-        if (_spinning)
-            Node.Rotate(new Vector3(0f, _rotateSpeed, 0f), worldSpace: true);
+        if (!_spinning)
+            return;
+        if (!_hasSpinStep || _spinStepSpeed != _rotateSpeed)
+        {
+            _hasSpinStep = true;
+            _spinStepSpeed = _rotateSpeed;
+            _spinStep = MathUtil.Euler(0f, _rotateSpeed, 0f);
+        }
+        // The same turn as Node.Rotate about the world up axis, without recomputing it.
+        Node.Rotation = _spinStep * Node.Rotation;
     }
 
     protected override void OnTriggerEnter(Collider other)
