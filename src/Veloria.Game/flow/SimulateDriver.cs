@@ -8,8 +8,11 @@ namespace Veloria.Game.Flow;
 
 /// <summary>
 /// Plays the game the way a player who always takes the plain option would: presses play on the main window,
-/// takes the coins of the win window without an advert, retries from the lose window. The vehicles are chosen by
-/// the session's autoplay. Reports every decided race. Used by the QA "simulate" verb and the headless tests.
+/// takes the coins of the win window without an advert, retries from the lose window. A player who has lost the
+/// same level <see cref="MaxLossesInARow"/> times stops retrying and presses the lose window's skip (which needs a
+/// rewarded advert); when no advert comes the run gives up instead of replaying a race it cannot win (with the
+/// same seed every retry is the same race). The vehicles are chosen by the session's autoplay. Reports every
+/// race; a lost one once the player has chosen what to do next. Used by the QA "simulate" verb and the tests.
 /// </summary>
 public sealed class SimulateDriver : Component
 {
@@ -19,10 +22,22 @@ public sealed class SimulateDriver : Component
     /// <summary>Game seconds the player looks at the main window before pressing play (windows of the start may open meanwhile).</summary>
     public float PlayDelay { get; set; } = 0.5f;
 
-    /// <summary>Called once per race, when it is decided or given up.</summary>
+    /// <summary>Lost races in a row on one level after which the player skips it instead of retrying.</summary>
+    public int MaxLossesInARow { get; set; } = 3;
+
+    /// <summary>
+    /// Game seconds the player waits, once the retry button is back, for the skip button to become usable (an
+    /// advert still loading) before giving up.
+    /// </summary>
+    public float SkipWait { get; set; } = 10f;
+
+    /// <summary>Called once per race: a win when decided, a loss when the player retries, skips or gives up.</summary>
     public event Action<SimulateRace>? OnRace;
 
     public int RacesReported { get; private set; }
+
+    /// <summary>A level was lost too often and could not be skipped: the run cannot go on.</summary>
+    public bool GaveUp { get; private set; }
 
     private GameCycle? _hooked;
     private SimulateRace? _race;
@@ -30,10 +45,14 @@ public sealed class SimulateDriver : Component
     private VehicleConf? _lastConfig;
     private float _raceStart = float.NaN;
     private float _mainSince = float.NaN;
+    private SimulateRace? _lost;
+    private float _skipWaitSince = float.NaN;
+    private int _attemptLevel = -1;
+    private int _attempt;
 
     protected override void Update()
     {
-        if (!G.HasInstance || !G.Instance.FirstLevelBuilt)
+        if (GaveUp || !G.HasInstance || !G.Instance.FirstLevelBuilt)
             return;
         var g = G.Instance;
         Hook(g.Game);
@@ -67,7 +86,33 @@ public sealed class SimulateDriver : Component
         }
         if (windows.GetWindow<LoseWindow>() is { } lose && lose.IsVisible() && !lose.IsSkipping
             && lose.playButton != null && lose.playButton.Node.ActiveInHierarchy)
+            OnLoseWindow(lose);
+    }
+
+    // The retry button is back: retry, or after too many losses press skip (the advert plays and pays) or give up.
+    private void OnLoseWindow(LoseWindow lose)
+    {
+        if (_attempt < MaxLossesInARow)
+        {
+            ReportLost(SimulateRace.THEN_RETRY);
             lose.TryAgain();
+            return;
+        }
+        if (lose._skipButton is { } skip && skip.Node.ActiveInHierarchy && skip.Interactable)
+        {
+            _skipWaitSince = float.NaN;
+            ReportLost(SimulateRace.THEN_SKIP);
+            skip.Press();
+            return;
+        }
+        if (float.IsNaN(_skipWaitSince))
+            _skipWaitSince = Time.TimeSinceStart;
+        if (Time.TimeSinceStart - _skipWaitSince < SkipWait)
+            return;
+        EngineConsole.Error("Simulate: level " + (_lost?.LevelId ?? G.Instance.Save.LevelID) + " lost " + _attempt
+            + " times in a row and no rewarded advert to skip it; giving up");
+        ReportLost(SimulateRace.THEN_GIVE_UP);
+        GaveUp = true;
     }
 
     private void Hook(GameCycle game)
@@ -85,9 +130,17 @@ public sealed class SimulateDriver : Component
     {
         var g = G.Instance;
         var info = g.Game.Session.Info;
+        int number = (int)g.Save.LevelNumber;
+        if (number != _attemptLevel)
+        {
+            _attemptLevel = number;
+            _attempt = 0;
+        }
+        _attempt++;
         _race = new SimulateRace
         {
-            LevelNumber = (int)g.Save.LevelNumber,
+            Attempt = _attempt,
+            LevelNumber = number,
             LevelId = info?.ID ?? g.Save.LevelID,
             BossLevel = g.Game.Session.IsBossLevel,
             BonusLevel = info?.IsBonus ?? false,
@@ -118,10 +171,31 @@ public sealed class SimulateDriver : Component
             return;
         _race.Winner = winner;
         G.Instance.Game.Session.StopPilot();
-        Report();
+        if (winner == "bot")
+        {
+            _lost = Close();
+            _skipWaitSince = float.NaN;
+        }
+        else
+        {
+            Report();
+        }
     }
 
-    private void Report()
+    private void ReportLost(string then)
+    {
+        var race = _lost;
+        _lost = null;
+        if (race == null)
+            return;
+        race.Then = then;
+        Publish(race);
+    }
+
+    private void Report() => Publish(Close());
+
+    // Ends the race's measuring: seconds, coins and switches are what they were at the decision.
+    private SimulateRace Close()
     {
         var race = _race!;
         race.RaceSeconds = float.IsNaN(_raceStart) ? 0f : Time.TimeSinceStart - _raceStart;
@@ -131,6 +205,11 @@ public sealed class SimulateDriver : Component
         _player = null;
         _race = null;
         _raceStart = float.NaN;
+        return race;
+    }
+
+    private void Publish(SimulateRace race)
+    {
         RacesReported++;
         OnRace?.Invoke(race);
     }

@@ -5,6 +5,10 @@ namespace Veloria.Game.Flow;
 /// <summary>One simulated race, as the QA command line prints it (one JSON line).</summary>
 public sealed class SimulateRace
 {
+    public const string THEN_RETRY = "retry";
+    public const string THEN_SKIP = "skip";
+    public const string THEN_GIVE_UP = "give_up";
+
     /// <summary>The player's level number the race was played at (tutorial levels included).</summary>
     public int LevelNumber { get; init; }
 
@@ -26,6 +30,12 @@ public sealed class SimulateRace
 
     public bool BonusLevel { get; init; }
 
+    /// <summary>1 for the first race at this level number, 2 for the first retry, ...</summary>
+    public int Attempt { get; init; } = 1;
+
+    /// <summary>After a lost race: what the player did on the lose window (retry, skip, give_up); null otherwise.</summary>
+    public string? Then { get; set; }
+
     public string ToJson()
     {
         using var stream = new MemoryStream();
@@ -40,6 +50,9 @@ public sealed class SimulateRace
             w.WriteNumber("vehicle_switches", VehicleSwitches);
             w.WriteBoolean("boss", BossLevel);
             w.WriteBoolean("bonus", BonusLevel);
+            w.WriteNumber("attempt", Attempt);
+            if (Then != null)
+                w.WriteString("then", Then);
             w.WriteEndObject();
         }
         return System.Text.Encoding.UTF8.GetString(stream.ToArray());

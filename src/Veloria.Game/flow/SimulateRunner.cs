@@ -12,7 +12,9 @@ namespace Veloria.Game.Flow;
 /// <summary>
 /// The QA "simulate" verb: starts the whole game headless with autoplay, plays <c>levels</c> races as fast as the
 /// machine allows, and prints one JSON line per race. With a start level, the player's progress is first moved to
-/// where that level is played (its place in the tutorial or in the default sequence).
+/// where that level is played (its place in the tutorial or in the default sequence). Rewarded adverts are ready
+/// unless the ads mode says otherwise, so a level lost too often can be skipped as a player would; without them
+/// such a run stops with a failure instead of replaying the same lost race forever.
 /// </summary>
 public static class SimulateRunner
 {
@@ -32,8 +34,9 @@ public static class SimulateRunner
         ArgumentNullException.ThrowIfNull(output);
         if (levels <= 0)
             throw new ArgumentOutOfRangeException(nameof(levels), levels, "simulate needs at least one level");
-        // Without adverts the result windows go straight to their plain buttons.
-        var options = new GameLaunchOptions { Autoplay = true, Headless = true, AdsMode = adsMode ?? "off" };
+        // The simulated player takes the plain buttons of the result windows; adverts are there for the skip of a
+        // level lost too often (and interstitials show and close themselves).
+        var options = new GameLaunchOptions { Autoplay = true, Headless = true, AdsMode = adsMode ?? "on" };
         if (fromLevel is { } id)
             MoveProgressTo(id);
 
@@ -47,12 +50,17 @@ public static class SimulateRunner
             printed++;
         };
         var host = new HeadlessHost(runtime);
-        bool done = host.RunUntil(() => printed >= levels, FRAMES_PER_RACE_LIMIT * levels);
+        bool done = host.RunUntil(() => printed >= levels || driver.GaveUp, FRAMES_PER_RACE_LIMIT * levels) && !driver.GaveUp;
         host.Shutdown();
         long exceptions = runtime.ExceptionCount;
         runtime.Shutdown();
         EngineConsole.Info(string.Format(CultureInfo.InvariantCulture,
             "Simulate: {0} race(s) in {1:0.0} s real time, {2:0.0} s game time", printed, clock.Elapsed.TotalSeconds, host.FramesRun * host.FrameSeconds));
+        if (driver.GaveUp)
+        {
+            EngineConsole.Error("Simulate: gave up after " + printed + " of " + levels + " races (a level lost too often could not be skipped)");
+            return EXIT_FAILED;
+        }
         if (!done)
         {
             EngineConsole.Error("Simulate: stopped after " + host.FramesRun + " frames with " + printed + " of " + levels + " races");

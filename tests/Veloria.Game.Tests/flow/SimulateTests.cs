@@ -65,4 +65,59 @@ public sealed class SimulateTests
         var runtime = EngineRuntime.Create(new EngineOptions { DataDirectory = Path.Combine(Path.GetTempPath(), "veloria-simulate-" + Guid.NewGuid().ToString("N")), DeviceId = "simulate" });
         Assert.Throws<ArgumentException>(() => SimulateRunner.Run(runtime, 1, 900, null, TextWriter.Null));
     }
+
+    // Every race is lost as soon as it starts (the rival "wins"), as on a level the autoplay cannot win: the same
+    // seed would replay the same lost race for ever.
+    private static void LoseRaces(GameBoot boot, int count)
+    {
+        bool started = false;
+        boot.Session.OnRaceStarted += () => started = true;
+        int lost = 0;
+        boot.RunUntil(() =>
+        {
+            if (started && lost < count)
+            {
+                started = false;
+                lost++;
+                boot.G.Game.Lose();
+            }
+            return boot.Races.Count >= count;
+        }, 60L * 60 * 10, "the lost races were not reported");
+    }
+
+    [Fact]
+    public void ALevelLostTooOften_IsSkippedForAnAdvert_AndTheNextLevelIsPlayed()
+    {
+        using var boot = new GameBoot(beforeStart: GameBoot.AtLevel(7), drive: true, ads: "on");
+        boot.Driver!.MaxLossesInARow = 2;
+        boot.RunUntilReady();
+        int coins = (int)boot.G.Save.Coins;
+
+        LoseRaces(boot, 2);
+        boot.RunUntil(() => boot.Races.Count >= 3, 60L * 60 * 5, "no race after the skip");
+
+        Assert.Equal(new[] { (7, 1, "bot", (string?)"retry"), (7, 2, "bot", "skip") },
+            boot.Races.Take(2).Select(r => (r.LevelNumber, r.Attempt, r.Winner, r.Then)));
+        Assert.Equal((8, 1), (boot.Races[2].LevelNumber, boot.Races[2].Attempt));
+        Assert.False(boot.Driver.GaveUp);
+        Assert.True(boot.G.Save.Coins >= coins);
+        Assert.Contains("\"then\":\"skip\"", boot.Races[1].ToJson());
+        Assert.Contains("\"attempt\":2", boot.Races[1].ToJson());
+    }
+
+    [Fact]
+    public void ALevelLostTooOften_WithoutAdverts_EndsTheRunInsteadOfRetryingForEver()
+    {
+        using var boot = new GameBoot(beforeStart: GameBoot.AtLevel(7), drive: true, ads: "off");
+        boot.Driver!.MaxLossesInARow = 2;
+        boot.RunUntilReady();
+
+        LoseRaces(boot, 2);
+        boot.RunUntil(() => boot.Driver.GaveUp, 60L * 60, "the driver kept retrying");
+
+        Assert.Equal(new[] { "retry", "give_up" }, boot.Races.Select(r => r.Then));
+        Assert.Equal(7u, boot.G.Save.LevelNumber);
+        boot.Host.Run(600);
+        Assert.Equal(2, boot.Races.Count);
+    }
 }
