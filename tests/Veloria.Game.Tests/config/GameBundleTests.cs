@@ -1,4 +1,5 @@
 using Veloria.Game.Config;
+using Veloria.Game.Racers;
 using Veloria.Tools.Bundle;
 
 namespace Veloria.Game.Tests.Config;
@@ -98,5 +99,26 @@ public class GameBundleTests
             Assert.InRange(id % 100, 2, 9);
         });
         Assert.Equal((1f, 75f), (jump.effect_time, jump.max_fov));
+    }
+
+    // The rival gains on the player location by location, but a player without speed buffs who switches well must
+    // stay able to win: on no location may the rival's top speed in any vehicle reach the player's.
+    [Theory]
+    [InlineData("Car")]
+    [InlineData("Boat")]
+    [InlineData("Plane")]
+    public void RivalTopSpeed_GrowsWithLocations_ButStaysBelowAnUnbuffedPlayers(string vehicle)
+    {
+        var bonus = LoadGameBundle().Get<ConfOpponents>("@opponents").max_speed;
+        var config = VehicleTuning.Parse<BehaviourConfig>(File.ReadAllText(Path.Combine(CONTENT, "Data", "Vehicles", vehicle + ".json")));
+
+        float previous = 0f;
+        for (int locations = 0; locations <= bonus.Count + 1; locations++)
+        {
+            float rival = AgentBehaviour.GetBotSpeed(config.maxSpeed, bonus, locations);
+            Assert.True(rival >= previous, $"the rival slows down after {locations} locations");
+            Assert.True(rival < config.maxSpeed, $"after {locations} locations the rival's {vehicle} ({rival}) is as fast as the player's ({config.maxSpeed})");
+            previous = rival;
+        }
     }
 }
