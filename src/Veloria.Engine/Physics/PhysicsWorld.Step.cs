@@ -21,12 +21,44 @@ public sealed partial class PhysicsWorld
         SyncStaticColliders();
         PrepareBodies(dt);
         _world.Step(dt, false);
+        TrimPairSet();
         FinishBodies();
         StepCount++;
         FindTriggerPairs();
         FindContactPairs();
         DispatchTriggers();
         DispatchCollisions();
+    }
+
+    // Jitter2 keeps the broad phase's candidate pairs in an open-addressing set of at least 16 384 slots and walks
+    // every slot in each step's narrow phase: with the few dozen pairs of a race that walk was a third of the solver's
+    // time. The set grows past that size by itself when a level is built (static shapes pair with each other until
+    // the tree prunes them), so it is shrunk back once it is nearly empty; it grows again on its own when needed.
+    private const int SMALL_PAIR_SET = 1024;
+
+    private void TrimPairSet()
+    {
+        if (_trimPairSet is null)
+            return;
+        var (size, count) = _world.DynamicTree.HashSetInfo;
+        // At most an eighth full after the shrink, so probing stays short.
+        if (size > SMALL_PAIR_SET && count * 8 <= SMALL_PAIR_SET)
+            _trimPairSet(SMALL_PAIR_SET);
+    }
+
+    /// <summary>
+    /// The pair set's own resize (it rehashes every pair), bound to the world's set; null when this Jitter2 build has
+    /// no such member, and the set keeps the library's size.
+    /// </summary>
+    private static Action<int>? PairSetTrimmer(Jitter2.Collision.DynamicTree tree)
+    {
+        const System.Reflection.BindingFlags INSTANCE = System.Reflection.BindingFlags.Instance
+            | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public;
+        var set = typeof(Jitter2.Collision.DynamicTree).GetField("potentialPairs", INSTANCE)?.GetValue(tree);
+        var resize = set?.GetType().GetMethod("Resize", INSTANCE, new[] { typeof(int) });
+        if (set is null || resize is null || resize.ReturnType != typeof(void))
+            return null;
+        return (Action<int>)Delegate.CreateDelegate(typeof(Action<int>), set, resize);
     }
 
     /// <summary>Moves static shapes to their nodes (needed only where a node moved since the last check).</summary>

@@ -26,6 +26,7 @@ public sealed partial class PhysicsWorld
     private readonly Dictionary<ulong, IColliderShape> _shapeOwners = new();
     private readonly List<RigidBodyShape> _shapeScratch = new();
     private readonly List<Collider> _colliderScratch = new();
+    private readonly Action<int>? _trimPairSet;
     private int _nextColliderId = 1;
     private int _nextBodyIndex = 1;
 
@@ -41,6 +42,7 @@ public sealed partial class PhysicsWorld
             Gravity = JVector.Zero,
         };
         _world.BroadPhaseFilter = new ColliderPairFilter(this);
+        _trimPairSet = PairSetTrimmer(_world.DynamicTree);
         InitQueries();
     }
 
