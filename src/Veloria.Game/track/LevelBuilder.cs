@@ -42,6 +42,9 @@ public static class LevelBuilder
     private static readonly Material WaterMaterial = Material.Lit(WaterColour, "Level Water");
     private static readonly Material LavaMaterial = Material.Unlit(LavaColour, "Level Lava");
 
+    // Tunnel roofs are see-through: the follow camera rides above them and would otherwise film a grey slab.
+    private static readonly Material CeilingMaterial = Material.Lit(new Color(1f, 1f, 1f, 0.38f), "Level Ceiling");
+
     /// <summary>Resolves "Levels/Level{ID}" to a builder when the level file exists.</summary>
     public static void Register(TemplateRegistry templates) => templates.AddResolver(Resolve);
 
@@ -153,14 +156,14 @@ public static class LevelBuilder
             {
                 node.Layer = LayerMask.ROAD;
                 node.AddComponent<BoxCollider>().Size = size;
-                var b = new MeshBuilder();
-                Primitives.AddBox(b, Vector3.Zero, new Vector3(v.Length, v.Height, w + 0.6f), CeilingColour);
+                AddRenderer(node, Primitives.Box(new Vector3(v.Length, v.Height, w + 0.6f), CeilingColour, name), CeilingMaterial);
                 // Pillars stand outside the road, so they never touch a racer.
                 const float pillarHeight = 3f;
+                var b = new MeshBuilder();
                 for (float x = -v.Length / 2f + 0.3f; x <= v.Length / 2f; x += 5f)
                     foreach (float z in new[] { w / 2f + 0.25f, -w / 2f - 0.25f })
                         Primitives.AddBox(b, new Vector3(x, -v.Height / 2f - pillarHeight / 2f, z), new Vector3(0.4f, pillarHeight, 0.3f), CeilingColour);
-                AddRenderer(node, b.Build(name), SolidMaterial);
+                AddRenderer(node, b.Build(name + " Pillars"), SolidMaterial, Vector3.Zero);
                 break;
             }
         }
