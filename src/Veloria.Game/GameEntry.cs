@@ -35,6 +35,7 @@ public static class GameEntry
     {
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(options);
+        StartupWarmUp.Start();
         GameScenes.Register(runtime, options);
         runtime.Scenes.LoadScene(GameScenes.LOADER);
     }
