@@ -25,6 +25,7 @@ public sealed partial class G
         ADsManager.TutorialIsOver = () => Save.TutorialIsOver;
         RacerPresentation.Install(EngineRuntime.Current, configs);
         WireRacers();
+        WireVehicleButtons();
         WireLevels();
         WireWindows();
     }
@@ -150,9 +151,26 @@ public sealed partial class G
     // rival waits at its creation point far beyond the finish until it is put on its road.
     private Level? RacingRoad(Level? road) => Session != null && Session.GameIsOn && road != null && IsAlive(road) ? road : null;
 
+    // The racers' buttons are a window of the windows controller: created on the first race, shown with the
+    // racer's vehicles (which drops the previous racer's subscription), hidden with the rest of the stack.
+    private void WireVehicleButtons()
+    {
+        var racers = RacersContext.Current;
+        racers.ShowVehicleButtons = (vehicles, onPress) =>
+        {
+            var view = Windows.ShowWindow<VehicleButtonsView, VehicleConf[]>(vehicles);
+            if (view == null)
+                return false;
+            view.OnButtonClick += onPress;
+            return true;
+        };
+        racers.SetActiveVehicleButton = configuration => Windows.GetWindow<VehicleButtonsView>()?.SetCurrentActiveState(configuration);
+        racers.HideVehicleButtons = () => Windows.GetWindow<VehicleButtonsView>()?.Hide();
+    }
+
     private void OnVehicleButtonPressed(Action handler, bool subscribe)
     {
-        var view = EngineRuntime.Current.Scenes.FindObjectOfType<VehicleButtonsView>(includeInactive: true);
+        var view = Windows.GetOrCreateWindow<VehicleButtonsView>();
         if (_buttonListeners.Remove(handler, out var old) && view != null)
             view.OnButtonClick -= old;
         if (!subscribe || view == null)

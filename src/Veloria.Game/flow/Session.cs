@@ -369,7 +369,7 @@ public sealed partial class Session : Component
             }
             player.Init(true);
             player.Stop();
-            EngineRuntime.Current.Scenes.FindObjectOfType<VehicleButtonsView>()?.SetDefaultView();
+            Windows.GetWindow<VehicleButtonsView>()?.SetDefaultView();
         }
 
         // 4.

@@ -64,8 +64,10 @@ public sealed partial class VehicleButtonsView
         if (!templates.Has(VehicleButton.TEMPLATE))
             RegisterTemplates(templates);
         var canvas = UiBuilder.Canvas("Vehicle Buttons Canvas", sortOrder);
-        var window = templates.Instantiate(TEMPLATE, canvas.Node);
-        return window.GetComponent<VehicleButtonsView>()!;
+        var view = templates.Instantiate(TEMPLATE, canvas.Node).GetComponent<VehicleButtonsView>()!;
+        // What the windows controller does for the windows it creates.
+        view.Init();
+        return view;
     }
 
     /// <summary>

@@ -3,6 +3,7 @@ using Veloria.Engine.Core;
 using Veloria.Engine.Input;
 using Veloria.Engine.Ui;
 using Veloria.Game.Economy;
+using Veloria.Game.Ui;
 using Button = Veloria.Engine.Ui.Button;
 
 namespace Veloria.Game.Racers;
@@ -13,13 +14,16 @@ namespace Veloria.Game.Racers;
 /// late in the race, a button that freezes the rival for a rewarded advert.
 /// </summary>
 /// <remarks>
-/// The window hooks <see cref="OnInit"/>, <see cref="OnShow"/> and <see cref="OnHided"/> are those of the game's
-/// window framework; until the view runs inside it, <see cref="Show"/> and <see cref="Hide"/> play the
-/// framework's part (first-show set-up, activation, hooks).
+/// A window of the game's window framework, shown with the race's vehicles: in the game the windows controller
+/// creates and shows it (it stacks under every other window and never dims the screen); a race set up without the
+/// framework builds it on its own canvas (<see cref="CreateOnCanvas"/>).
 /// </remarks>
-public sealed partial class VehicleButtonsView : Component
+public sealed partial class VehicleButtonsView : ParameterWindow<VehicleConf[]>
 {
     public const string TEMPLATE = "UI/VehicleButtonsView";
+
+    /// <summary>Stacking key: every other window of the race (restart button, confirmation, results) stacks above.</summary>
+    public const int Z_ORDER = 10;
 
     private static readonly GameAction[] KEY_ACTIONS = { GameAction.Vehicle1, GameAction.Vehicle2, GameAction.Vehicle3 };
 
@@ -46,49 +50,28 @@ public sealed partial class VehicleButtonsView : Component
 
     // Insertion order matters (button order, keys 1..3), so a list of pairs rather than a dictionary.
     private readonly List<KeyValuePair<VehicleButton, VehicleConf>> _buttons = new();
-    private bool _initialized;
-    private bool _shown;
 
     /// <summary>The dimmed background of the window framework is never shown under this window.</summary>
-    public bool NeedShowBackground => false;
+    public override bool NeedShowBackground => false;
 
-    public bool IsShown => _shown;
+    public override bool CanBeClosedByBackground => false;
+
+    public override int ZOrder => Z_ORDER;
+
+    public bool IsShown => IsVisible();
 
     /// <summary>The buttons of the current race with their configurations, in order.</summary>
     public IReadOnlyList<KeyValuePair<VehicleButton, VehicleConf>> Buttons => _buttons;
 
-    /// <summary>Shows the window for a race's vehicles (the window framework's "show with arguments").</summary>
-    public void Show(VehicleConf[] vehicles)
-    {
-        if (!_initialized)
-        {
-            _initialized = true;
-            OnInit();
-        }
-        Node.SetActive(true);
-        _shown = true;
-        OnShow(vehicles);
-    }
-
-    /// <summary>Hides the window and empties it.</summary>
-    public void Hide()
-    {
-        if (!_shown)
-            return;
-        _shown = false;
-        OnHided();
-        Node.SetActive(false);
-    }
-
     /// <summary>Window hook: one-time set-up.</summary>
-    public void OnInit()
+    protected override void OnInit()
     {
         freezeOpponentButton?.OnClick.AddListener(OnFreezeOpponentButtonClick);
         freezeOpponentButton?.Node.SetActive(false);
     }
 
     /// <summary>Window hook: the window is shown with the race's vehicles.</summary>
-    public void OnShow(VehicleConf[] vehicles)
+    protected override void OnShow(VehicleConf[] vehicles)
     {
         ArgumentNullException.ThrowIfNull(vehicles);
         // Only the racer of this race may listen: the previous race's racer is dropped here.
@@ -100,7 +83,7 @@ public sealed partial class VehicleButtonsView : Component
     }
 
     /// <summary>Window hook: the window is being hidden.</summary>
-    public void OnHided() => ClearContainer();
+    protected override void OnHided() => ClearContainer();
 
     /// <summary>Creates one button per configuration, in array order.</summary>
     public void SetIconsForStates(VehicleConf[] vehicles)

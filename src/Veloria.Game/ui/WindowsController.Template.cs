@@ -2,6 +2,7 @@ using Veloria.Engine.Core;
 using Veloria.Engine.Rendering;
 using Veloria.Engine.Ui;
 using Veloria.Game.Presentation;
+using Veloria.Game.Racers;
 
 namespace Veloria.Game.Ui;
 
@@ -22,8 +23,14 @@ public sealed partial class WindowsController
     {
         ArgumentNullException.ThrowIfNull(templates);
         WindowTemplates.Register(templates);
-        templates.Register(TEMPLATE, () => Build(WindowTemplates.CreateDefaultSet()));
+        if (!templates.Has(VehicleButtonsView.TEMPLATE))
+            VehicleButtonsView.RegisterTemplates(templates);
+        templates.Register(TEMPLATE, () => Build(CreateGameSet()));
     }
+
+    /// <summary>The windows of this folder and the race's vehicle buttons.</summary>
+    public static WindowSet CreateGameSet() =>
+        WindowTemplates.CreateDefaultSet().Add<VehicleButtonsView>(VehicleButtonsView.TEMPLATE);
 
     /// <summary>Builds the detached controller tree over <paramref name="set"/>; call <see cref="Init"/> once it is in a scene.</summary>
     public static Node Build(WindowSet set)

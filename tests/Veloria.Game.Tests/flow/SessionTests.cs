@@ -200,4 +200,31 @@ public sealed class SessionTests
         Assert.Equal("gold", resource.GetProperty("currency").GetString());
         Assert.Equal(120, resource.GetProperty("amount").GetDouble());
     }
+
+    [Fact]
+    public void VehicleButtons_AreAWindowOfTheController_ShownForTheRace_UnderTheOtherWindows_AndHiddenOnALoss()
+    {
+        using var boot = new GameBoot(beforeStart: GameBoot.AtLevel(FIRST_AFTER_TUTORIAL));
+        boot.RunUntilReady();
+        Launch(boot);
+
+        var view = boot.Windows.GetWindow<VehicleButtonsView>();
+        Assert.NotNull(view);
+        Assert.Same(boot.Windows, view!.Controller);
+        Assert.True(boot.Windows.IsWindowVisible<VehicleButtonsView>());
+        Assert.Equal(boot.Session.Info!.Behaviours, view.Buttons.Select(b => b.Value.Kind));
+        var stack = boot.Windows.GetVisibleStack().ToList();
+        Assert.True(boot.Windows.IsWindowVisible<RepeatButtonWindow>());
+        Assert.True(stack.IndexOf(view) < stack.IndexOf(boot.Windows.GetWindow<RepeatButtonWindow>()!), "the buttons must stack under the restart button");
+        Assert.True(view.Node.SiblingIndex < boot.Windows.GetWindow<RepeatButtonWindow>()!.Node.SiblingIndex);
+
+        view.Buttons[1].Key.Press();
+        Assert.Same(view.Buttons[1].Value, boot.Session.Player!.CurrentConfig);
+
+        boot.G.Game.Lose();
+        boot.Host.Step();
+        Assert.False(boot.Windows.IsWindowVisible<VehicleButtonsView>());
+        Assert.Empty(view.Buttons);
+        Assert.Same(view, boot.Windows.GetOrCreateWindow<VehicleButtonsView>());
+    }
 }
