@@ -28,6 +28,14 @@ public abstract class Collider : Component
     internal int SyncedVersion;
     internal Vector3 SyncedScale;
     internal int QueryStamp;
+    // A static trigger whose shapes have turn-free bounds: when its node only turned, the body's orientation is
+    // brought up to date on first use instead of every step (see PhysicsWorld.SyncStaticColliders).
+    internal bool TurnFree;
+    internal bool OrientationStale;
+    internal Node? SyncedParent;
+    internal int SyncedParentVersion;
+    internal Vector3 SyncedLocalPosition;
+    internal Vector3 SyncedLocalScale;
 
     private protected Collider()
     {

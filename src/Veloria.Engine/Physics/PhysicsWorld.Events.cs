@@ -73,7 +73,7 @@ public sealed partial class PhysicsWorld
                     // Pairs of two bodies are handled by the body registered first.
                     if (ob == rb || (ob is not null && ob.Index < rb.Index))
                         continue;
-                    if (!LayersCollide(layer, o.Node.Layer) || !Overlaps(c, (RigidBodyShape)shape))
+                    if (!LayersCollide(layer, o.Node.Layer) || !EnsureOrientation(o) || !Overlaps(c, (RigidBodyShape)shape))
                         continue;
                     o.QueryStamp = stamp;
                     AddPair(_triggerPairs, c, o);

@@ -26,10 +26,10 @@ public sealed partial class PhysicsWorld
     private void InitQueries()
     {
         // Bound once: queries must not allocate closures.
-        _rayPre = proxy => proxy is IColliderShape s && Accepts(s.Owner);
+        _rayPre = proxy => proxy is IColliderShape s && Accepts(s.Owner) && EnsureOrientation(s.Owner);
         // A hit at distance 0 means the ray starts inside that collider: ignored, the search goes on behind it.
         _rayPost = result => result.Lambda > 0f;
-        _sweepPre = proxy => proxy is IColliderShape s && Accepts(s.Owner);
+        _sweepPre = proxy => proxy is IColliderShape s && Accepts(s.Owner) && EnsureOrientation(s.Owner);
         _sweepPost = result => result.Lambda > 0f;
     }
 
@@ -110,6 +110,7 @@ public sealed partial class PhysicsWorld
         {
             if (_candidates[i] is not IColliderShape owned || !Accepts(owned.Owner))
                 continue;
+            EnsureOrientation(owned.Owner);
             var shape = (Shape)_candidates[i];
             if (!shape.RayCast(o, d, out var normal, out float lambda) || !(lambda > 0f) || lambda > maxDistance)
                 continue;
@@ -174,6 +175,7 @@ public sealed partial class PhysicsWorld
         {
             if (_candidates[i] is not IColliderShape owned || !Accepts(owned.Owner))
                 continue;
+            EnsureOrientation(owned.Owner);
             var shape = (Shape)_candidates[i];
             if (!shape.Sweep(sphere, identity, o, d, out _, out var pointB, out var normal, out float lambda)
                 || !(lambda > 0f) || lambda > reach)
@@ -270,6 +272,7 @@ public sealed partial class PhysicsWorld
             var c = owned.Owner;
             if (c.QueryStamp == stamp || !Accepts(c))
                 continue;
+            EnsureOrientation(c);
             var shape = (RigidBodyShape)_candidates[i];
             var body = shape.RigidBody;
             var orientation = body.Orientation;

@@ -76,6 +76,13 @@ public sealed partial class PhysicsWorld
             var node = c.Node;
             if (node.TransformVersion == c.SyncedVersion)
                 continue;
+            if (c.TurnFree && OnlyTurned(c, node))
+            {
+                // Same place, same bounds: the tree needs nothing, and the turn is applied when something looks.
+                c.OrientationStale = true;
+                c.SyncedVersion = node.TransformVersion;
+                continue;
+            }
             if (node.LossyScale != c.SyncedScale)
             {
                 InvalidateCollider(c);
@@ -109,6 +116,8 @@ public sealed partial class PhysicsWorld
         ref var data = ref body.Data;
         data.Position = node.Position.ToJ();
         data.Orientation = node.Rotation.ToJ();
+        c.OrientationStale = false;
+        RecordPlacement(c, node);
         var tree = _world.DynamicTree;
         var shapes = c.Shapes;
         for (int i = 0; i < shapes.Count; i++)
@@ -121,6 +130,40 @@ public sealed partial class PhysicsWorld
             shape.UpdateWorldBoundingBox();
             tree.Update(shape);
         }
+    }
+
+    /// <summary>
+    /// True when the node can only have turned since the collider was placed: same parent, which has not moved, and
+    /// the same local position and scale, so its world position and scale are unchanged.
+    /// </summary>
+    private static bool OnlyTurned(Collider c, Node node)
+    {
+        var parent = node.Parent;
+        return parent == c.SyncedParent && (parent?.TransformVersion ?? 0) == c.SyncedParentVersion
+            && node.LocalPosition == c.SyncedLocalPosition && node.LocalScale == c.SyncedLocalScale;
+    }
+
+    private static void RecordPlacement(Collider c, Node node)
+    {
+        var parent = node.Parent;
+        c.SyncedParent = parent;
+        c.SyncedParentVersion = parent?.TransformVersion ?? 0;
+        c.SyncedLocalPosition = node.LocalPosition;
+        c.SyncedLocalScale = node.LocalScale;
+    }
+
+    /// <summary>
+    /// Brings a turned static trigger's orientation up to date before an exact test against its shapes (overlaps,
+    /// casts). Returns true, so that it can sit in a query's filter.
+    /// </summary>
+    internal static bool EnsureOrientation(Collider c)
+    {
+        if (c.OrientationStale && c.StaticBody is { } body)
+        {
+            c.OrientationStale = false;
+            body.Data.Orientation = c.Node.Rotation.ToJ();
+        }
+        return true;
     }
 
     private void PrepareBodies(float dt)

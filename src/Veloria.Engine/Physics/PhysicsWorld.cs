@@ -293,9 +293,15 @@ public sealed partial class PhysicsWorld
         c.CreateShapes(new ShapeFrame(Vector3.Zero, Quaternion.Identity, scale), _shapeScratch);
         // Static triggers are the static colliders that game code turns and moves (coins spin every frame): give them
         // bounds that turning leaves alone, see SyncStaticColliders.
+        bool turnFree = c.IsTrigger && _shapeScratch.Count > 0;
         if (c.IsTrigger)
             foreach (var s in _shapeScratch)
-                (s as ColliderConvexShape)?.UseTurnFreeBounds();
+            {
+                if (s is ColliderConvexShape convex)
+                    convex.UseTurnFreeBounds();
+                else
+                    turnFree = false;
+            }
         if (_shapeScratch.Count > 0)
             body.AddShapes(_shapeScratch, MassInertiaUpdateMode.Preserve);
         RegisterShapes(c, 0);
@@ -306,6 +312,9 @@ public sealed partial class PhysicsWorld
         c.StaticBody = body;
         c.SyncedVersion = node.TransformVersion;
         c.SyncedScale = scale;
+        c.TurnFree = turnFree;
+        c.OrientationStale = false;
+        RecordPlacement(c, node);
         _staticColliders.Add(c);
     }
 

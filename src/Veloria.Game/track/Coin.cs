@@ -86,8 +86,17 @@ public sealed class Coin : Component
             _spinStepSpeed = _rotateSpeed;
             _spinStep = MathUtil.Euler(0f, _rotateSpeed, 0f);
         }
-        // The same turn as Node.Rotate about the world up axis, without recomputing it.
-        Node.Rotation = _spinStep * Node.Rotation;
+        // A turn about the world up axis, as Node.Rotate(…, worldSpace: true) makes it (world = parent · local), but
+        // written on the local rotation: the coin's own world transform is then worked out only when something reads
+        // it, not twice in every frame for every coin.
+        var parent = Node.Parent;
+        if (parent is null)
+        {
+            Node.LocalRotation = _spinStep * Node.LocalRotation;
+            return;
+        }
+        var p = parent.Rotation;
+        Node.LocalRotation = Quaternion.Inverse(p) * (_spinStep * Quaternion.Normalize(p * Node.LocalRotation));
     }
 
     protected override void OnTriggerEnter(Collider other)

@@ -52,6 +52,59 @@ public sealed class MovingTriggerTests
         Assert.Equal(1, log.Count("TriggerExit"));
     }
 
+    public enum Query
+    {
+        Raycast,
+        RaycastAll,
+        SphereCast,
+        SphereCastAll,
+        OverlapSphere,
+    }
+
+    [Theory]
+    [InlineData(Query.Raycast)]
+    [InlineData(Query.RaycastAll)]
+    [InlineData(Query.SphereCast)]
+    [InlineData(Query.SphereCastAll)]
+    [InlineData(Query.OverlapSphere)]
+    public void TurnedInPlace_EveryQuerySeesTheTurnedShape(Query query)
+    {
+        using var s = new PhysicsTestScene();
+        var coin = s.StaticBox("coin", Vector3.Zero, new Vector3(1, 1, 1), trigger: true);
+        s.Steps(1);
+        // Down through x = 0.65: beside the box as placed (its face is at 0.5), inside its corner once turned 45
+        // degrees about y (the corner reaches 0.707). At z = 0.45, inside as placed, beside it once turned.
+        var corner = new Vector3(0.65f, 0, 0);
+        var formerFace = new Vector3(0.45f, 0, 0.45f);
+        Assert.False(Hits(query, corner));
+        Assert.True(Hits(query, formerFace));
+
+        for (int i = 0; i < 15; i++)
+        {
+            coin.Node.Rotate(new Vector3(0f, 3f, 0f), worldSpace: true);
+            s.Steps(1);
+        }
+
+        Assert.True(Hits(query, corner));
+        Assert.False(Hits(query, formerFace));
+    }
+
+    private static bool Hits(Query query, Vector3 at)
+    {
+        const int ALL = PhysicsApi.ALL_LAYERS;
+        const QueryTriggerInteraction TRIGGERS = QueryTriggerInteraction.Collide;
+        var from = at + new Vector3(0, 5, 0);
+        var hits = new RaycastHit[2];
+        return query switch
+        {
+            Query.Raycast => PhysicsApi.Raycast(from, -Vector3.UnitY, 10f, ALL, TRIGGERS),
+            Query.RaycastAll => PhysicsApi.RaycastNonAlloc(from, -Vector3.UnitY, hits, 10f, ALL, TRIGGERS) > 0,
+            Query.SphereCast => PhysicsApi.SphereCast(from, 0.01f, -Vector3.UnitY, out _, 10f, ALL, TRIGGERS),
+            Query.SphereCastAll => PhysicsApi.SphereCastNonAlloc(from, 0.01f, -Vector3.UnitY, hits, 10f, ALL, TRIGGERS) > 0,
+            _ => PhysicsApi.OverlapSphereNonAlloc(at, 0.01f, new Collider[1], ALL, TRIGGERS) > 0,
+        };
+    }
+
     [Fact]
     public void MovedOrTurnedStaticTrigger_IsWhereQueriesLook()
     {
