@@ -25,7 +25,6 @@ public sealed class RaceSetup : Component
     /// <summary>Lateral distance of the bot's road from the player's.</summary>
     public const float BOT_ROAD_OFFSET = -4f;
 
-    private static readonly Vector3 AgentCreatePosition = new(-1000f, 0f, 0f);
     private static readonly AgentBehavioursEnum[] AllKinds = { AgentBehavioursEnum.Car, AgentBehavioursEnum.Boat, AgentBehavioursEnum.Plane };
 
     private Node? _levelHolder;
@@ -339,55 +338,16 @@ public sealed class RaceSetup : Component
     }
 
     /// <summary>One road: the level's template under <paramref name="holder"/>, named <paramref name="name"/>.</summary>
-    public Level CreateLevel(Node holder, int level, string name)
-    {
-        var template = Levels.GetLevelPrefabByID(level)
-                       ?? throw new InvalidOperationException("No road template for level " + level + " (" + LevelSettings.LevelTemplateName(level) + ")");
-        var node = Templates.Instantiate(template, holder);
-        node.Name = name;
-        return node.GetComponent<Level>() ?? throw new InvalidOperationException(template + " has no Level");
-    }
+    public Level CreateLevel(Node holder, int level, string name) => RoadAssembly.CreateLevel(Levels, holder, level, name);
 
     /// <summary>A racer from template <paramref name="path"/> at (−1000, 0, 0) under <paramref name="holder"/>.</summary>
-    public AgentMovement CreateAgent(Node holder, string path)
-    {
-        var node = Templates.Has(path) ? Templates.Instantiate(path, AgentCreatePosition, Quaternion.Identity, holder) : null;
-        var agent = node?.GetComponent<AgentMovement>();
-        if (agent == null)
-        {
-            EngineConsole.Error("CreateAgent load null");
-            throw new InvalidOperationException("Racer template \"" + path + "\" is missing");
-        }
-        return agent;
-    }
+    public AgentMovement CreateAgent(Node holder, string path) => RoadAssembly.CreateAgent(holder, path);
 
     /// <summary>Puts road <paramref name="target"/> beside <paramref name="from"/>, <paramref name="offset"/> along z; its racer follows.</summary>
-    public static void ShiftLevel(Level target, Level from, float offset)
-    {
-        var p = from.Node.Position;
-        target.Node.LocalPosition = new Vector3(p.X, p.Y, p.Z + offset);
-        target.Agent?.SetOnSpawnPosition(target.StartPosition);
-    }
+    public static void ShiftLevel(Level target, Level from, float offset) => RoadAssembly.ShiftLevel(target, from.Node.Position, offset);
 
     /// <summary>Widens the roads: 3 times alone, 1.5 times with a rival beside.</summary>
-    public void MakeWideRoad(LevelPackItem info, Node finish)
-    {
-        bool alone = AgentLevel == null;
-        float scale = alone ? 3f : 1.5f;
-        PlayerLevel!.Node.LocalScale = new Vector3(1f, 1f, scale);
-        float shift = alone ? 0f : 0.5f;
-        ShiftLevel(PlayerLevel, PlayerLevel, shift);
-        if (alone)
-        {
-            PlayerLevel.TryShiftCoins(1f - scale);
-            // The multiplier line's player half would move by −0.5 × scale − 1 here.
-        }
-        else
-        {
-            AgentLevel!.Node.LocalScale = new Vector3(1f, 1f, scale);
-            ShiftLevel(AgentLevel, PlayerLevel, -9f * shift);
-        }
-    }
+    public void MakeWideRoad(LevelPackItem info, Node finish) => RoadAssembly.MakeWideRoad(PlayerLevel!, AgentLevel);
 
     // The racers read progress, settings and the session through their context: point it at this race.
     private void WireRacers(LevelPackItem info, int id)

@@ -34,7 +34,6 @@ public sealed partial class Session : Component
     public const float COUNTDOWN = 2f;
     public const float BOSS_COUNTDOWN = 3f;
 
-    private static readonly Vector3 AgentCreatePosition = new(-1000f, 0f, 0f);
     private static readonly AgentBehavioursEnum[] AllKinds = { AgentBehavioursEnum.Car, AgentBehavioursEnum.Boat, AgentBehavioursEnum.Plane };
 
     private Node? _levelHolder;
@@ -449,56 +448,16 @@ public sealed partial class Session : Component
     }
 
     /// <summary>One road: the level's template under <paramref name="holder"/>, its node named <paramref name="name"/>.</summary>
-    public Level CreateLevel(Node holder, int level, string name)
-    {
-        var template = Settings.Levels.GetLevelPrefabByID(level)
-                       ?? throw new InvalidOperationException("No road template for level " + level + " (" + LevelSettings.LevelTemplateName(level) + ")");
-        var node = Templates.Instantiate(template, holder);
-        node.Name = name;
-        return node.GetComponent<Level>() ?? throw new InvalidOperationException(template + " has no Level");
-    }
+    public Level CreateLevel(Node holder, int level, string name) => RoadAssembly.CreateLevel(Settings.Levels, holder, level, name);
 
     /// <summary>A racer from template <paramref name="path"/> at (−1000, 0, 0), unrotated, under <paramref name="holder"/>.</summary>
-    public AgentMovement CreateAgent(Node holder, string path)
-    {
-        var node = Templates.Has(path) ? Templates.Instantiate(path, AgentCreatePosition, Quaternion.Identity, holder) : null;
-        var agent = node?.GetComponent<AgentMovement>();
-        if (agent == null)
-        {
-            EngineConsole.Error("CreateAgent load null");
-            // A level cannot be built without its racer: a missing racer template is a packaging error.
-            throw new InvalidOperationException("Racer template \"" + path + "\" is missing");
-        }
-        return agent;
-    }
+    public AgentMovement CreateAgent(Node holder, string path) => RoadAssembly.CreateAgent(holder, path);
 
     /// <summary>Puts road <paramref name="target"/> at <paramref name="from"/> moved <paramref name="offset"/> along z; its racer goes to its start.</summary>
-    public static void ShiftLevel(Level target, Vector3 from, float offset)
-    {
-        target.Node.LocalPosition = new Vector3(from.X, from.Y, from.Z + offset);
-        target.Agent?.SetOnSpawnPosition(target.StartPosition);
-    }
+    public static void ShiftLevel(Level target, Vector3 from, float offset) => RoadAssembly.ShiftLevel(target, from, offset);
 
     /// <summary>Widens the roads: three times alone, one and a half times with a rival beside.</summary>
-    public void MakeWideRoad(LevelPackItem info, Node finish)
-    {
-        var playerLevel = PlayerLevel!;
-        bool alone = AgentLevel == null;
-        float scale = alone ? 3f : 1.5f;
-        playerLevel.Node.LocalScale = new Vector3(1f, 1f, scale);
-        float shift = alone ? 0f : 0.5f;
-        ShiftLevel(playerLevel, playerLevel.Node.Position, shift);
-        if (alone)
-        {
-            playerLevel.TryShiftCoins(1f - scale);
-            // The multiplier line's player half moves by −0.5 × scale − 1 once the line exists.
-        }
-        else
-        {
-            AgentLevel!.Node.LocalScale = new Vector3(1f, 1f, scale);
-            ShiftLevel(AgentLevel, playerLevel.Node.Position, -9f * shift);
-        }
-    }
+    public void MakeWideRoad(LevelPackItem info, Node finish) => RoadAssembly.MakeWideRoad(PlayerLevel!, AgentLevel);
 
     private LocationConfig CurrentLocation() =>
         Global.Configs.Locations.GetLocationForLevelNumber((int)Save.LevelNumber, Save.TutorialLevelsCount);
