@@ -28,6 +28,8 @@ public sealed class RectTransform : Component
     private Vector2 _sizeDelta = new(100f, 100f);
     private Vector2 _written;
     private bool _bound;
+    private RectTransform? _parentRect;
+    private Node? _parentRectNode;
 
     // Results of the last layout pass, read by the draw list and the ray caster.
     internal Matrix3x2 LayoutMatrix = Matrix3x2.Identity;
@@ -149,7 +151,24 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>The parent's rectangle transform, or null at a UI root.</summary>
-    public RectTransform? ParentRect => Node.Parent?.GetComponent<RectTransform>();
+    public RectTransform? ParentRect
+    {
+        get
+        {
+            // Sizes and anchor offsets walk up the parents several times per rectangle in every layout pass: keep
+            // the last answer while it still holds (same parent, the rectangle still alive on it).
+            var parent = Node.Parent;
+            if (parent is null)
+                return null;
+            var cached = _parentRect;
+            if (cached is not null && ReferenceEquals(_parentRectNode, parent) && !cached.IsDestroyed)
+                return cached;
+            cached = parent.GetComponent<RectTransform>();
+            _parentRect = cached;
+            _parentRectNode = parent;
+            return cached;
+        }
+    }
 
     /// <summary>The rectangle's size in canvas units (before the node's scale).</summary>
     public Vector2 Size
