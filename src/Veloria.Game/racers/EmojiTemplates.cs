@@ -17,6 +17,8 @@ public static class EmojiTemplates
 
     private static readonly Color Feature = Color.FromHex("#5D3A1A");
 
+    private static readonly Dictionary<string, Mesh> FaceMeshes = new(StringComparer.Ordinal);
+
     public static void Register(TemplateRegistry templates)
     {
         templates.Register(Funny[0], () => Face("Grin", smile: true, Eyes.Happy, Color.FromHex("#FFD23F"), sparkles: true));
@@ -41,6 +43,43 @@ public static class EmojiTemplates
     {
         var root = new Node("Emoji " + name);
         var pop = root.AddComponent<EmojiPop>();
+        var face = new Node("Face");
+        face.SetParent(root, false);
+        var renderer = face.AddComponent<MeshRenderer>();
+        renderer.Mesh = FaceMesh(name, smile, eyes, skin);
+        renderer.SharedMaterial = Flat;
+
+        var ps = DesignParticles.Create(sparkles ? "Sparkles" : "Tears", Vector3.Zero, Vector3.UnitY, root).Burst(sparkles ? 22 : 12, 0.1f);
+        ps.Shape = ParticleShape.Sphere;
+        ps.ShapeRadius = 0.35f;
+        ps.StartLifetime = new ParticleRange(0.6f, 1f);
+        ps.StartSpeed = sparkles ? new ParticleRange(1.5f, 3f) : new ParticleRange(0.3f, 0.8f);
+        ps.StartSize = new ParticleRange(0.06f, 0.12f);
+        ps.GravityModifier = sparkles ? 0.3f : 0.8f;
+        ps.Drag = 1.5f;
+        ps.SimulationSpace = ParticleSimulationSpace.World;
+        if (sparkles)
+        {
+            ps.Material = DesignParticles.Additive;
+            ps.StartColor = Color.FromHex("#FFEB3B");
+            ps.StartColorAlt = Color.FromHex("#FF4081");
+        }
+        else
+        {
+            ps.StartColor = Color.FromHex("#4FC3F7");
+            ps.StartColorAlt = Color.FromHex("#B3E5FC");
+        }
+        ps.Fade(Color.White, Color.White.WithAlpha(0));
+        pop.burst = ps;
+        return root;
+    }
+
+    // The faces are the same every time: built once per emoji (a face is some 170 KB of vertices, and two are made
+    // the moment a race is decided).
+    private static Mesh FaceMesh(string name, bool smile, Eyes eyes, Color skin)
+    {
+        if (FaceMeshes.TryGetValue(name, out var mesh))
+            return mesh;
         var b = new MeshBuilder();
         const float R = 0.32f;
         DesignShapes.Ball(b, Vector3.Zero, new Vector3(R, R, R * 0.9f), skin);
@@ -87,34 +126,8 @@ public static class EmojiTemplates
             DesignShapes.Box(b, new Vector3(u * 0.12f, y, z - 0.02f), new Vector3(0.05f, 0.028f, 0.03f),
                 Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.Atan(slope)), Feature);
         }
-        var face = new Node("Face");
-        face.SetParent(root, false);
-        var renderer = face.AddComponent<MeshRenderer>();
-        renderer.Mesh = b.Build("Emoji " + name);
-        renderer.SharedMaterial = Flat;
-
-        var ps = DesignParticles.Create(sparkles ? "Sparkles" : "Tears", Vector3.Zero, Vector3.UnitY, root).Burst(sparkles ? 22 : 12, 0.1f);
-        ps.Shape = ParticleShape.Sphere;
-        ps.ShapeRadius = 0.35f;
-        ps.StartLifetime = new ParticleRange(0.6f, 1f);
-        ps.StartSpeed = sparkles ? new ParticleRange(1.5f, 3f) : new ParticleRange(0.3f, 0.8f);
-        ps.StartSize = new ParticleRange(0.06f, 0.12f);
-        ps.GravityModifier = sparkles ? 0.3f : 0.8f;
-        ps.Drag = 1.5f;
-        ps.SimulationSpace = ParticleSimulationSpace.World;
-        if (sparkles)
-        {
-            ps.Material = DesignParticles.Additive;
-            ps.StartColor = Color.FromHex("#FFEB3B");
-            ps.StartColorAlt = Color.FromHex("#FF4081");
-        }
-        else
-        {
-            ps.StartColor = Color.FromHex("#4FC3F7");
-            ps.StartColorAlt = Color.FromHex("#B3E5FC");
-        }
-        ps.Fade(Color.White, Color.White.WithAlpha(0));
-        pop.burst = ps;
-        return root;
+        mesh = b.Build("Emoji " + name);
+        FaceMeshes[name] = mesh;
+        return mesh;
     }
 }
