@@ -133,9 +133,15 @@ public sealed class Coin : Component
     {
         if (_pickUpVFX == null || !EngineRuntime.Current.Templates.Has(_pickUpVFX))
             return;
-        var fx = EngineRuntime.Current.Templates.Instantiate(_pickUpVFX, Node.Position, Quaternion.Identity, Node.Parent);
+        if (Node.Parent is { } parent)
+        {
+            // Sparkles are kept under the coins' node and played again (see CoinPickUpEffects).
+            CoinPickUpEffects.Spawn(_pickUpVFX, Node.Position, parent);
+            return;
+        }
+        var fx = EngineRuntime.Current.Templates.Instantiate(_pickUpVFX, Node.Position, Quaternion.Identity, null);
         fx.GetComponentInChildren<ParticleSystem>()?.Play();
-        Destroy(fx, 2f);
+        Destroy(fx, CoinPickUpEffects.LIFETIME);
     }
 
     /// <summary>Flies the coin to the coin counter, then counts it ("Coin", <see cref="OnCollect"/>) and destroys it.</summary>
