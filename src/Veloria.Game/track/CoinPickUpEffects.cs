@@ -6,14 +6,17 @@ using Veloria.Engine.Rendering;
 namespace Veloria.Game.Track;
 
 /// <summary>
-/// The pick-up sparkles of the coins under one node. A sparkle lives <see cref="LIFETIME"/> seconds; after that it
-/// is not destroyed but kept, and the next coin picked up plays it again where that coin is, cleared first, exactly
-/// as a new one would start. A race picks up a coin every few frames: building and destroying a sparkle for each of
-/// them was most of what a race allocated.
+/// The pick-up sparkles of the coins under one node. A sparkle that has finished (it plays a short burst whose
+/// particles die within a second) is not destroyed but kept, and a later coin plays it again where that coin is,
+/// cleared first, exactly as a new one would start. A race picks up a coin every few frames: building a sparkle for
+/// each of them, and destroying it two seconds later, was most of what a race allocated.
 /// </summary>
 public sealed class CoinPickUpEffects : Component
 {
-    /// <summary>Game seconds a sparkle stays before it may play again.</summary>
+    /// <summary>
+    /// Game seconds an effect shows at most, as the coin's effect did when it was destroyed after them: one without
+    /// particles is destroyed then, one still playing (a looping one) is stopped and cleared.
+    /// </summary>
     public const float LIFETIME = 2f;
 
     private readonly List<Entry> _effects = new();
@@ -23,15 +26,13 @@ public sealed class CoinPickUpEffects : Component
         public string Template;
         public Node Node;
         public ParticleSystem Particles;
-        public float FreeAt;
+        public ParticleSystem[] AllParticles;
+        public float StartedAt;
     }
-
-    /// <summary>Number of sparkles made so far (reused ones included once).</summary>
-    public int Count => _effects.Count;
 
     /// <summary>
     /// Plays effect <paramref name="template"/> at <paramref name="position"/>, unrotated, under
-    /// <paramref name="parent"/>: a kept one whose time is up, else a new one. An effect without a particle system
+    /// <paramref name="parent"/>: a kept one that has finished, else a new one. An effect without a particle system
     /// cannot be replayed: it is made and destroyed after <see cref="LIFETIME"/> seconds.
     /// </summary>
     public static void Spawn(string template, Vector3 position, Node parent)
@@ -42,21 +43,22 @@ public sealed class CoinPickUpEffects : Component
 
     private void Play(string template, Vector3 position)
     {
-        float now = Time.TimeSinceStart;
         for (int i = 0; i < _effects.Count; i++)
         {
             var e = _effects[i];
-            if (e.FreeAt > now || !string.Equals(e.Template, template, StringComparison.Ordinal))
+            if (!string.Equals(e.Template, template, StringComparison.Ordinal))
                 continue;
             if (!Veloria.Engine.Core.Node.IsAlive(e.Node) || !IsAlive(e.Particles))
             {
                 _effects.RemoveAt(i--);
                 continue;
             }
+            if (!Finished(e.AllParticles))
+                continue;
             e.Node.SetPositionAndRotation(position, Quaternion.Identity);
             e.Particles.Clear();
             e.Particles.Play();
-            e.FreeAt = now + LIFETIME;
+            e.StartedAt = Time.TimeSinceStart;
             _effects[i] = e;
             return;
         }
@@ -69,6 +71,34 @@ public sealed class CoinPickUpEffects : Component
             return;
         }
         particles.Play();
-        _effects.Add(new Entry { Template = template, Node = fx, Particles = particles, FreeAt = now + LIFETIME });
+        _effects.Add(new Entry
+        {
+            Template = template,
+            Node = fx,
+            Particles = particles,
+            AllParticles = fx.GetComponentsInChildren<ParticleSystem>(),
+            StartedAt = Time.TimeSinceStart,
+        });
+    }
+
+    /// <summary>An effect still showing after <see cref="LIFETIME"/> seconds (a looping one) goes, as if destroyed.</summary>
+    protected override void Update()
+    {
+        float now = Time.TimeSinceStart;
+        for (int i = 0; i < _effects.Count; i++)
+        {
+            var e = _effects[i];
+            if (now - e.StartedAt >= LIFETIME && IsAlive(e.Particles) && !Finished(e.AllParticles))
+                e.Particles.Stop(true, clear: true);
+        }
+    }
+
+    // Done emitting and every particle gone: nothing of it shows any more.
+    private static bool Finished(ParticleSystem[] systems)
+    {
+        foreach (var p in systems)
+            if (IsAlive(p) && p.IsAlive())
+                return false;
+        return true;
     }
 }

@@ -20,52 +20,64 @@ public sealed class CoinPickUpEffectsTests
         return (rt, host, holder);
     }
 
-    private static List<Node> Sparkles(Node holder) =>
-        holder.Children.Where(n => n.Name == CoinTemplate.PICK_UP_EFFECT && !n.IsDestroyed).ToList();
+    private static List<Node> Live(Node holder, string name) => holder.Children.Where(n => n.Name == name && !n.IsDestroyed).ToList();
 
     [Fact]
-    public void ASparkleWhoseTimeIsUp_PlaysAgainAtTheNextCoin_InsteadOfANewOne()
+    public void AFinishedSparkle_PlaysAgainAtTheNextCoin_WhileABusyOneIsLeftAlone()
     {
         var (_, host, holder) = Scene();
         var a = new Vector3(-2f, 1f, 0f);
         var b = new Vector3(-4f, 1f, 0f);
-        var c = new Vector3(-9f, 1f, 0f);
+        var c = new Vector3(-5f, 1f, 0f);
 
         CoinPickUpEffects.Spawn(CoinTemplate.PICK_UP_EFFECT, a, holder);
-        host.Run(60); // 1 s: the first sparkle is still in its time
-        CoinPickUpEffects.Spawn(CoinTemplate.PICK_UP_EFFECT, b, holder);
-        var made = Sparkles(holder);
-        Assert.Equal(2, made.Count);
-        Assert.True(made[1].GetComponentInChildren<ParticleSystem>()!.IsPlaying);
-        Assert.Equal(a, made[0].Position);
-        Assert.Equal(b, made[1].Position);
-
-        host.Run(70); // the first one's two seconds are over, the second's are not
-        Assert.False(made[0].GetComponentInChildren<ParticleSystem>()!.IsAlive());
-        CoinPickUpEffects.Spawn(CoinTemplate.PICK_UP_EFFECT, c, holder);
-
-        var now = Sparkles(holder);
-        Assert.Equal(2, now.Count);
-        Assert.Same(made[0], now[0]);
-        Assert.Equal(c, made[0].Position);
-        Assert.Equal(b, made[1].Position);
-        var replayed = made[0].GetComponentInChildren<ParticleSystem>()!;
-        Assert.True(replayed.IsPlaying);
+        var first = Live(holder, CoinTemplate.PICK_UP_EFFECT).Single();
+        var particles = first.GetComponentInChildren<ParticleSystem>()!;
         host.Step();
-        Assert.True(replayed.ParticleCount > 0);
+        Assert.True(particles.ParticleCount > 0);
+        host.Run(60); // its burst is over and its particles have died
+        Assert.False(particles.IsAlive());
+
+        CoinPickUpEffects.Spawn(CoinTemplate.PICK_UP_EFFECT, b, holder);
+        Assert.Same(first, Live(holder, CoinTemplate.PICK_UP_EFFECT).Single());
+        Assert.Equal(b, first.Position);
+        Assert.True(particles.IsPlaying);
+        host.Step();
+        Assert.True(particles.ParticleCount > 0);
+
+        // The next coin right after: the replayed sparkle is still showing, so another one is made.
+        CoinPickUpEffects.Spawn(CoinTemplate.PICK_UP_EFFECT, c, holder);
+        var both = Live(holder, CoinTemplate.PICK_UP_EFFECT);
+        Assert.Equal(2, both.Count);
+        Assert.Equal(b, first.Position);
+        Assert.Equal(c, both[1].Position);
     }
 
     [Fact]
-    public void AnEffectWithoutParticles_IsMadeEachTime_AndDestroyedAfterItsTime()
+    public void AnEffectWithoutParticles_IsDestroyed_AndALoopingOneStopped_AfterTheirTime()
     {
         var (rt, host, holder) = Scene();
         rt.Templates.Register("Effects/Plain", () => new Node("Effects/Plain"));
+        rt.Templates.Register("Effects/Loop", () =>
+        {
+            var n = new Node("Effects/Loop");
+            var ps = n.AddComponent<ParticleSystem>();
+            ps.PlayOnAwake = false;
+            ps.Looping = true;
+            ps.EmissionRate = 30f;
+            return n;
+        });
 
         CoinPickUpEffects.Spawn("Effects/Plain", Vector3.Zero, holder);
         CoinPickUpEffects.Spawn("Effects/Plain", Vector3.One, holder);
-        Assert.Equal(2, holder.Children.Count(n => n.Name == "Effects/Plain" && !n.IsDestroyed));
+        CoinPickUpEffects.Spawn("Effects/Loop", Vector3.Zero, holder);
+        var loop = Live(holder, "Effects/Loop").Single().GetComponent<ParticleSystem>()!;
+        Assert.Equal(2, Live(holder, "Effects/Plain").Count);
+        host.Run(60);
+        Assert.True(loop.IsPlaying);
 
-        host.Run((long)(CoinPickUpEffects.LIFETIME * 60) + 2);
-        Assert.Equal(0, holder.Children.Count(n => n.Name == "Effects/Plain" && !n.IsDestroyed));
+        host.Run((long)(CoinPickUpEffects.LIFETIME * 60) - 60 + 2);
+        Assert.Empty(Live(holder, "Effects/Plain"));
+        Assert.False(loop.IsAlive());
     }
 }
