@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Collections.Concurrent;
 using Veloria.Engine.Diagnostics;
 using Veloria.Engine.Routines;
@@ -38,7 +39,6 @@ public sealed partial class EngineRuntime
     private readonly List<Component> _destroyComponents = new();
     private readonly List<(Node Node, double At)> _delayedDestroy = new();
     private readonly ConcurrentQueue<Action> _posted = new();
-    private readonly List<Component> _scratch = new();
 
     private EngineRuntime(EngineOptions options)
     {
@@ -234,28 +234,71 @@ public sealed partial class EngineRuntime
         if (!node.ActiveSelf || node.IsDestroyed)
             return;
         // Copy: Awake may add components or children.
-        _scratch.Clear();
-        _scratch.AddRange(node.Components);
-        var comps = _scratch.ToArray();
-        foreach (var c in comps)
-            if (node.ActiveInHierarchy)
-                ActivateComponent(c);
-        var children = node.Children.ToArray();
-        foreach (var child in children)
-            if (child.Parent == node && node.ActiveInHierarchy)
-                ActivateTree(child);
+        var comps = Snapshot(node.Components, out int compCount);
+        try
+        {
+            for (int i = 0; i < compCount; i++)
+                if (node.ActiveInHierarchy)
+                    ActivateComponent(comps[i]);
+        }
+        finally
+        {
+            Release(comps, compCount);
+        }
+        var children = Snapshot(node.Children, out int childCount);
+        try
+        {
+            for (int i = 0; i < childCount; i++)
+                if (children[i].Parent == node && node.ActiveInHierarchy)
+                    ActivateTree(children[i]);
+        }
+        finally
+        {
+            Release(children, childCount);
+        }
     }
 
     private void DeactivateTree(Node node)
     {
-        var comps = node.Components.ToArray();
-        foreach (var c in comps)
-            if (c.EnabledRegistered)
-                DisableComponent(c);
-        var children = node.Children.ToArray();
-        foreach (var child in children)
-            if (child.ActiveSelf)
-                DeactivateTree(child);
+        var comps = Snapshot(node.Components, out int compCount);
+        try
+        {
+            for (int i = 0; i < compCount; i++)
+                if (comps[i].EnabledRegistered)
+                    DisableComponent(comps[i]);
+        }
+        finally
+        {
+            Release(comps, compCount);
+        }
+        var children = Snapshot(node.Children, out int childCount);
+        try
+        {
+            for (int i = 0; i < childCount; i++)
+                if (children[i].ActiveSelf)
+                    DeactivateTree(children[i]);
+        }
+        finally
+        {
+            Release(children, childCount);
+        }
+    }
+
+    // Callbacks may add or remove components and children while a tree is walked, so each level walks a copy. The
+    // copies are pooled: nodes are switched on and off and destroyed all through a race.
+    private static T[] Snapshot<T>(IReadOnlyList<T> list, out int count)
+    {
+        count = list.Count;
+        var copy = ArrayPool<T>.Shared.Rent(count);
+        for (int i = 0; i < count; i++)
+            copy[i] = list[i];
+        return copy;
+    }
+
+    private static void Release<T>(T[] copy, int count)
+    {
+        Array.Clear(copy, 0, count);
+        ArrayPool<T>.Shared.Return(copy);
     }
 
     /// <summary>A component on an active node: Awake once, then OnEnable when enabled.</summary>
@@ -399,10 +442,26 @@ public sealed partial class EngineRuntime
     private void DestroyTree(Node node)
     {
         node.IsDestroyed = true;
-        foreach (var child in node.Children.ToArray())
-            DestroyTree(child);
-        foreach (var c in node.Components.ToArray())
-            FinishComponent(c);
+        var children = Snapshot(node.Children, out int childCount);
+        try
+        {
+            for (int i = 0; i < childCount; i++)
+                DestroyTree(children[i]);
+        }
+        finally
+        {
+            Release(children, childCount);
+        }
+        var comps = Snapshot(node.Components, out int compCount);
+        try
+        {
+            for (int i = 0; i < compCount; i++)
+                FinishComponent(comps[i]);
+        }
+        finally
+        {
+            Release(comps, compCount);
+        }
     }
 
     private void FinishComponent(Component c)
