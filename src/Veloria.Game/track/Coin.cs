@@ -71,6 +71,11 @@ public sealed class Coin : Component
     private float _spinStepSpeed;
     private bool _hasSpinStep;
 
+    private bool _hopping;
+    private Vector3 _hopStart;
+    private float _hopElapsed;
+    private int _hopStartFrame;
+
     public void SetRotateSpeed(float value) => _rotateSpeed = value;
 
     /// <summary>How many handlers are subscribed (the road subscribes its callback exactly once).</summary>
@@ -78,8 +83,14 @@ public sealed class Coin : Component
 
     protected override void Update()
     {
-        if (!_spinning)
-            return;
+        if (_spinning)
+            Spin();
+        if (_hopping)
+            HopFrame();
+    }
+
+    private void Spin()
+    {
         if (!_hasSpinStep || _spinStepSpeed != _rotateSpeed)
         {
             _hasSpinStep = true;
@@ -109,24 +120,42 @@ public sealed class Coin : Component
         isCollected = true;
         if (!racer.IsBot)
             LevelHooks.PlaySound("Coin");
-        StartRoutine(Hop());
+        StartHop();
         SpawnEffect();
         OnCollect?.Invoke(amount);
     }
 
-    private IEnumerator Hop()
+    // The pick-up hop, frame by frame like a routine that yields each frame (a coin is picked up every few frames of a
+    // race, and a routine is an allocation each time): its first pose at once, then one pose per later frame.
+    private void StartHop()
     {
-        var start = Node.Position;
-        float elapsed = 0f;
-        while (elapsed < HOP_TIME)
+        _hopping = true;
+        _hopStart = Node.Position;
+        _hopElapsed = 0f;
+        _hopStartFrame = Time.FrameCount;
+        HopPose();
+    }
+
+    private void HopFrame()
+    {
+        // Picked up in this frame's physics step: the hop goes on from the next frame.
+        if (Time.FrameCount == _hopStartFrame)
+            return;
+        _hopElapsed += Time.DeltaTime;
+        if (_hopElapsed >= HOP_TIME)
         {
-            float t = elapsed / HOP_TIME;
-            Node.Position = start + new Vector3(0f, MathUtil.LerpUnclamped(0f, HOP_HEIGHT, _jumpCurve(t)), 0f);
-            Node.Rotate(new Vector3(0f, 0f, HOP_SPIN * Time.DeltaTime), worldSpace: true);
-            yield return null;
-            elapsed += Time.DeltaTime;
+            _hopping = false;
+            Destroy(Node);
+            return;
         }
-        Destroy(Node);
+        HopPose();
+    }
+
+    private void HopPose()
+    {
+        float t = _hopElapsed / HOP_TIME;
+        Node.Position = _hopStart + new Vector3(0f, MathUtil.LerpUnclamped(0f, HOP_HEIGHT, _jumpCurve(t)), 0f);
+        Node.Rotate(new Vector3(0f, 0f, HOP_SPIN * Time.DeltaTime), worldSpace: true);
     }
 
     private void SpawnEffect()
