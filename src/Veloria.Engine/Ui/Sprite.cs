@@ -39,12 +39,16 @@ public sealed class Sprite
     /// <summary>Width over height of the picture (1 for shapes).</summary>
     public float AspectRatio => Shape == SpriteShape.Texture && TextureRect.Height > 0 ? TextureRect.Width / TextureRect.Height : 1f;
 
-    /// <summary>A sprite of a whole texture (or of <paramref name="region"/> of it).</summary>
-    public static Sprite FromTexture(Texture texture, string? name = null, Rect? region = null, Vector4 border = default)
+    /// <summary>
+    /// A sprite of a whole texture (or of <paramref name="region"/> of it), multiplied with <paramref name="tint"/>
+    /// (white when omitted): one rendered picture can serve as several sprites, such as an icon and its darkened
+    /// locked form.
+    /// </summary>
+    public static Sprite FromTexture(Texture texture, string? name = null, Rect? region = null, Vector4 border = default, Color? tint = null)
     {
         ArgumentNullException.ThrowIfNull(texture);
         var rect = region ?? new Rect(0, 0, texture.Width, texture.Height);
-        return new Sprite(name ?? texture.Name, SpriteShape.Texture, texture, rect, border, Color.White);
+        return new Sprite(name ?? texture.Name, SpriteShape.Texture, texture, rect, border, tint ?? Color.White);
     }
 
     /// <summary>A procedural shape in <paramref name="color"/> (white when omitted, so the image colour decides).</summary>

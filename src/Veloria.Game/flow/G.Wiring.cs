@@ -1,6 +1,7 @@
 using Veloria.Engine.Core;
 using Veloria.Game.Boosts;
 using Veloria.Game.Config;
+using Veloria.Game.Economy;
 using Veloria.Game.Persistence;
 using Veloria.Game.Presentation;
 using Veloria.Game.Racers;
@@ -24,6 +25,7 @@ public sealed partial class G
         WindowServices.CrossPromoIsActive = static () => Settings.CrossPromoIsActive;
         ADsManager.TutorialIsOver = () => Save.TutorialIsOver;
         RacerPresentation.Install(EngineRuntime.Current, configs);
+        ItemIcons.Install(EngineRuntime.Current, photograph: !EngineRuntime.Current.Options.Headless);
         WireRacers();
         WireVehicleButtons();
         WireLevels();
