@@ -11,10 +11,10 @@ namespace Veloria.Game.Services;
 public static class EventAnalytics
 {
     /// <summary>The standard parameter name of a currency.</summary>
-    public const string ParameterCurrency = "currency";
+    public const string PARAMETER_CURRENCY = "currency";
 
     /// <summary>The standard parameter name of a value.</summary>
-    public const string ParameterValue = "value";
+    public const string PARAMETER_VALUE = "value";
 
     private static readonly ConditionalWeakTable<EngineRuntime, State> _byRuntime = new();
 

@@ -136,8 +136,8 @@ public sealed class ImpressionAchivements : Component
             ["ad_source"] = adInfo.NetworkName,
             ["ad_unit_name"] = adInfo.AdUnitIdentifier,
             ["ad_format"] = format,
-            [EventAnalytics.ParameterCurrency] = "USD",
-            [EventAnalytics.ParameterValue] = r,
+            [EventAnalytics.PARAMETER_CURRENCY] = "USD",
+            [EventAnalytics.PARAMETER_VALUE] = r,
         });
 
         if (format == "rewarded video")
@@ -189,8 +189,8 @@ public sealed class ImpressionAchivements : Component
         var name = "ad_revenue_" + value.Replace(",", "").Replace(".", "") + "_usd";
         EventAnalytics.LogEvent(name, new Dictionary<string, object?>
         {
-            [EventAnalytics.ParameterCurrency] = "USD",
-            [EventAnalytics.ParameterValue] = value,
+            [EventAnalytics.PARAMETER_CURRENCY] = "USD",
+            [EventAnalytics.PARAMETER_VALUE] = value,
         });
         SendUnlocked(name, total);
         EngineConsole.Warning("Achivement unlocked and send: ad_revenue_" + value + "$");
