@@ -23,11 +23,16 @@ if (qa.Help)
     return ExitCodes.OK;
 }
 
+if (qa.Notify)
+    return NotifyCommand.Run(qa.NotifyTitle, qa.NotifyText, Console.Out, Console.Error);
+
 var runtime = EngineRuntime.Create(new EngineOptions
 {
     Headless = qa.Headless,
     DataDirectory = qa.DataDirectory is null ? null : Path.GetFullPath(qa.DataDirectory),
     Seed = qa.Seed ?? 12345,
+    // Simulated runs leave the player's reminders alone.
+    NotifyCommand = qa.Simulate ? null : NotifyCommand.ForThisExecutable(),
 });
 
 if (qa.Simulate && !qa.EngineCheck)

@@ -16,6 +16,7 @@ public sealed class QaCommandLine
     public const string USAGE =
         "Usage: Veloria [options]\n" +
         "       Veloria simulate --levels N [--from-level ID] [options]\n" +
+        "       Veloria notify --title T --text X    (send one desktop notification and exit)\n" +
         "Options:\n" +
         "  --headless            run without a window or sound (fixed 1/60 s frames, as fast as possible)\n" +
         "  --frames N            quit after N frames\n" +
@@ -64,6 +65,15 @@ public sealed class QaCommandLine
     /// <summary>Catalogue level to start simulating from; null continues from the saved progress.</summary>
     public int? SimulateFromLevel { get; private set; }
 
+    /// <summary>True for the <c>notify</c> verb: send one desktop notification and exit.</summary>
+    public bool Notify { get; private set; }
+
+    /// <summary>Title of the <c>notify</c> verb's notification.</summary>
+    public string NotifyTitle { get; private set; } = "";
+
+    /// <summary>Text of the <c>notify</c> verb's notification.</summary>
+    public string NotifyText { get; private set; } = "";
+
     /// <summary>Parses the arguments; throws <see cref="QaCommandLineException"/> with a one-line reason on bad input.</summary>
     public static QaCommandLine Parse(IReadOnlyList<string> args)
     {
@@ -72,6 +82,12 @@ public sealed class QaCommandLine
         if (args.Count > 0 && args[0] == "simulate")
         {
             q.Simulate = true;
+            q.Headless = true;
+            i = 1;
+        }
+        else if (args.Count > 0 && args[0] == "notify")
+        {
+            q.Notify = true;
             q.Headless = true;
             i = 1;
         }
@@ -126,6 +142,12 @@ public sealed class QaCommandLine
                 case "--from-level" when q.Simulate:
                     q.SimulateFromLevel = (int)ParseLong(a, Value(args, ref i), 0, int.MaxValue);
                     break;
+                case "--title" when q.Notify:
+                    q.NotifyTitle = NotifyValue(args, ref i);
+                    break;
+                case "--text" when q.Notify:
+                    q.NotifyText = NotifyValue(args, ref i);
+                    break;
                 case "--help" or "-h" or "/?":
                     q.Help = true;
                     break;
@@ -139,6 +161,8 @@ public sealed class QaCommandLine
             throw new QaCommandLineException("simulate needs --levels N");
         if (q.Simulate)
             q.Autoplay = true;
+        if (q.Notify && q.NotifyTitle.Length == 0 && !q.Help)
+            throw new QaCommandLineException("notify needs --title T");
         if (q.Headless && q.ScreenshotPath is not null)
             throw new QaCommandLineException("--screenshot needs a window; leave out --headless");
         return q;
@@ -147,6 +171,15 @@ public sealed class QaCommandLine
     private static string Value(IReadOnlyList<string> args, ref int i)
     {
         if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+            throw new QaCommandLineException($"{args[i]} needs a value");
+        i++;
+        return args[i];
+    }
+
+    // A notification's text may itself start with "--": only a missing value is refused.
+    private static string NotifyValue(IReadOnlyList<string> args, ref int i)
+    {
+        if (i + 1 >= args.Count)
             throw new QaCommandLineException($"{args[i]} needs a value");
         i++;
         return args[i];

@@ -20,4 +20,10 @@ public sealed class EngineOptions
 
     /// <summary>Opens a web address for <see cref="Application.OpenURL"/>; null uses the desktop's opener.</summary>
     public Action<string>? UrlOpener { get; init; }
+
+    /// <summary>
+    /// The command line that starts this executable's <c>notify</c> command (program first), which reminders
+    /// scheduled for a later time run; null: this host cannot be started by a timer, so reminders are not scheduled.
+    /// </summary>
+    public IReadOnlyList<string>? NotifyCommand { get; init; }
 }

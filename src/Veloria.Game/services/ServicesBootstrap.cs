@@ -31,6 +31,7 @@ public static class ServicesBootstrap
         AddRoot<ImpressionAchivements>(scene, "ImpressionAchivements");
         AddRoot<PlaytimeAchivements>(scene, "PlaytimeAchivements");
         AddRoot<OpenEventScript>(scene, "OpenEvent");
+        AddRoot<NotificationController>(scene, "NotificationController");
         _ = NetTime.Instance;
     }
 
