@@ -89,15 +89,16 @@ public sealed class NotificationControllerTests : IDisposable
         return c;
     }
 
-    private void Settle(NotificationController c, int passes)
+    private void Settle(NotificationController c, int passes, LocalNotifications? facility = null)
     {
+        facility ??= _facility;
         for (int i = 0; i < 100 && c.Passes < passes; i++)
         {
-            _facility.WhenIdle().Wait();
+            facility.WhenIdle().Wait();
             _host.Step();
         }
         Assert.Equal(passes, c.Passes);
-        _facility.WhenIdle().Wait();
+        facility.WhenIdle().Wait();
     }
 
     // (calendar time, title, text) of every timer made, in order.
@@ -177,13 +178,8 @@ public sealed class NotificationControllerTests : IDisposable
         c.NextDailyRewardDate = () => now.AddHours(5);
         c._settings = new NotificationSettings { _notifications = new[] { new NotificationDescription(1), new NotificationDescription(2) } };
         _runtime.Scenes.ActiveScene.Add(node);
-        for (int i = 0; i < 100 && c.Passes < 1; i++)
-        {
-            again.WhenIdle().Wait();
-            _host.Step();
-        }
+        Settle(c, 1, again);
 
-        Assert.Equal(1, c.Passes);
         Assert.Equal(before, Timers().Count);
     }
 
