@@ -7,8 +7,8 @@ using Veloria.Game.Flow;
 namespace Veloria.Bench;
 
 /// <summary>
-/// Frames of a real race, headless: a catalogue level built and started through the game's race set-up (the same
-/// templates, racers, coins and autoplay decisions as the level check), measured mid-race. One operation is one
+/// Frames of a real race, headless: a catalogue level built and started through the game's session (the same
+/// build, racers, coins and autoplay decisions as the level check), measured mid-race. One operation is one
 /// frame of 1/60 s. The goal is no allocation per frame while a race runs; what remains comes with events (a coin
 /// picked up, a vehicle switch), not with every frame. A race is replaced by a fresh one before it ends.
 /// </summary>
@@ -24,7 +24,6 @@ public class RaceFrameBenchmark
     private const float UNTIL_RACE_TIME = 20f;
 
     private string _dataDirectory = "";
-    private LevelSettings _levels = null!;
     private EngineRuntime? _runtime;
     private HeadlessHost _host = null!;
     private RaceDirector? _director;
@@ -40,7 +39,6 @@ public class RaceFrameBenchmark
         _dataDirectory = Path.Combine(Path.GetTempPath(), "veloria-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_dataDirectory);
         EngineRuntime.Create(new EngineOptions { DataDirectory = _dataDirectory, DeviceId = "bench" });
-        _levels = LevelSettings.Load();
         // One whole race first, so that the measured frames run settled (tiered-up) code, as in a long headless run.
         StartRace();
         _host.RunUntil(() => _director!.IsDone, 200 * 60);
@@ -50,7 +48,7 @@ public class RaceFrameBenchmark
     [IterationSetup]
     public void EnsureRaceRunning()
     {
-        if (_director is not { IsDone: false } d || d.Setup.RaceTime > UNTIL_RACE_TIME)
+        if (_director is not { IsDone: false } d || d.Session is not { } s || s.RaceTime > UNTIL_RACE_TIME)
             StartRace();
     }
 
@@ -80,23 +78,17 @@ public class RaceFrameBenchmark
     private void StartRace()
     {
         _runtime?.Shutdown();
-        var runtime = EngineRuntime.Create(new EngineOptions { DataDirectory = _dataDirectory, DeviceId = "bench" });
-        var bundle = GameEntry.Prepare(runtime);
-        RaceDirector? director = null;
+        var raceDir = Path.Combine(_dataDirectory, "race");
+        if (Directory.Exists(raceDir))
+            Directory.Delete(raceDir, recursive: true);
+        Directory.CreateDirectory(raceDir);
+        var runtime = EngineRuntime.Create(new EngineOptions { DataDirectory = raceDir, DeviceId = "bench" });
         int level = Level;
-        runtime.Scenes.Register("bench race", scene =>
-        {
-            var setup = GameEntry.CreateRace(scene, _levels, RaceMode.Autoplay, bundle);
-            director = setup.Node.AddComponent<RaceDirector>();
-            director.Setup = setup;
-            director.LevelId = level;
-            director.TimeLimit = 150f;
-        });
-        runtime.Scenes.LoadScene("bench race");
+        var director = RaceDirector.Install(runtime, level, RaceMode.Autoplay, 150f);
         _runtime = runtime;
         _host = new HeadlessHost(runtime, FRAME);
-        _host.RunUntil(() => director is { } d && (d.IsDone || d.Setup.RaceTime >= FROM_RACE_TIME), 60 * 60);
-        if (director is not { IsDone: false })
+        _host.RunUntil(() => director.IsDone || director.Session is { } s && s.RaceTime >= FROM_RACE_TIME, 60 * 60);
+        if (director.IsDone || director.Session is not { GameIsOn: true })
             throw new InvalidOperationException("Level " + level + " did not reach the middle of its race");
         _director = director;
     }

@@ -8,8 +8,8 @@ using Veloria.Game.Flow;
 namespace Veloria.Bench;
 
 /// <summary>
-/// How much faster than real time headless races run: plays catalogue levels as the level check does (a fresh
-/// runtime per race, 1/60 s frames) and reports the game seconds simulated per wall second, for the whole run and
+/// How much faster than real time headless races run: plays catalogue levels through the game as the level check
+/// does (a fresh runtime per race, 1/60 s frames) and reports the game seconds simulated per wall second, for the whole run and
 /// for the race frames alone (from the start signal to the decision). Not a BenchmarkDotNet benchmark: one race is
 /// seconds long and its figure is the point. Usage: <c>race-speed [--levels 1,7,12] [--modes autoplay,neverswitch]
 /// [--repeat N]</c>.
@@ -64,7 +64,7 @@ public static class RaceSpeed
                 {
                     if (mode == RaceMode.BotAlone && levels.GetLevelByID(id).WithoutEnemy)
                         continue;
-                    var m = Play(id, mode, dataDir, levels);
+                    var m = Play(id, mode, dataDir);
                     races++;
                     wall += m.Wall;
                     raceWall += m.RaceWall;
@@ -94,28 +94,22 @@ public static class RaceSpeed
 
     private readonly record struct Measure(double Wall, double RaceWall, double Game, double RaceGame, long Frames, long RaceFrames);
 
-    private static Measure Play(int levelId, RaceMode mode, string dataDir, LevelSettings levels)
+    private static Measure Play(int levelId, RaceMode mode, string dataDir)
     {
         long t0 = Stopwatch.GetTimestamp();
-        var runtime = EngineRuntime.Create(new EngineOptions { DataDirectory = dataDir, DeviceId = "race-speed" });
-        var bundle = GameEntry.Prepare(runtime);
-        RaceDirector? director = null;
-        runtime.Scenes.Register("race-speed", scene =>
-        {
-            var setup = GameEntry.CreateRace(scene, levels, mode, bundle);
-            director = setup.Node.AddComponent<RaceDirector>();
-            director.Setup = setup;
-            director.LevelId = levelId;
-            director.TimeLimit = 150f;
-        });
-        runtime.Scenes.LoadScene("race-speed");
+        var raceDir = Path.Combine(dataDir, "race-" + levelId + "-" + mode);
+        if (Directory.Exists(raceDir))
+            Directory.Delete(raceDir, recursive: true);
+        Directory.CreateDirectory(raceDir);
+        var runtime = EngineRuntime.Create(new EngineOptions { DataDirectory = raceDir, DeviceId = "race-speed" });
+        var director = RaceDirector.Install(runtime, levelId, mode, 150f);
         var host = new HeadlessHost(runtime, FRAME);
         long raceStart = 0, raceFrames = 0;
         float raceGame = 0f;
-        for (long f = 0; f < 200 * 60 && director is not { IsDone: true }; f++)
+        for (long f = 0; f < 200 * 60 && !director.IsDone; f++)
         {
             host.Step();
-            if (director?.Setup is { } s && s.RaceTime > 0f)
+            if (director.Session is { } s && s.RaceTime > 0f)
             {
                 if (raceStart == 0)
                     raceStart = Stopwatch.GetTimestamp();

@@ -15,7 +15,7 @@ namespace Veloria.Game;
 /// Where the desktop hands over to the game: registers the game's templates and scenes and loads the loader scene,
 /// which starts the game scene "g" with its global object. <c>--level ID</c> builds that catalogue level first;
 /// <c>--autoplay</c> lets the rival's decision table choose the player's vehicles, and when headless also presses the
-/// windows' plain buttons and quits after the first race. The race set-up below serves the level check and tests.
+/// windows' plain buttons and quits after the first race.
 /// </summary>
 public static class GameEntry
 {
@@ -53,19 +53,6 @@ public static class GameEntry
         };
     }
 
-    /// <summary>
-    /// Readies a runtime for races: the game's templates, the racers' looks and controls, and the config bundle
-    /// they read (returned; null when it cannot be loaded).
-    /// </summary>
-    public static Configs? Prepare(EngineRuntime runtime)
-    {
-        ArgumentNullException.ThrowIfNull(runtime);
-        RegisterTemplates(runtime.Templates);
-        var bundle = TryLoad(LoadBundle, "config bundle");
-        RacerPresentation.Install(runtime, bundle);
-        return bundle;
-    }
-
     /// <summary>Every template the game builds in code: roads, racers, coins, the finish, the locations, the designs.</summary>
     public static void RegisterTemplates(TemplateRegistry templates)
     {
@@ -76,45 +63,5 @@ public static class GameEntry
         LocationScenery.RegisterTemplates(templates);
         RacerPresentation.RegisterTemplates(templates);
         HealthBar.RegisterTemplate(templates);
-    }
-
-    /// <summary>
-    /// A race set-up in <paramref name="scene"/> with the shipped locations, items and config bundle, as the QA
-    /// command line, the level check and the tests use it.
-    /// </summary>
-    public static RaceSetup CreateRace(Scene scene, LevelSettings levels, RaceMode mode, Configs? bundle)
-    {
-        var node = new Node("Race");
-        var setup = node.AddComponent<RaceSetup>();
-        setup.Levels = levels;
-        setup.Locations = LocationsSet.CreateDefault();
-        setup.Items = TryLoad(ItemsCatalog.Load, "items");
-        setup.Bundle = bundle;
-        setup.Mode = mode;
-        RenderSettings.Current.Fog = true;
-        RenderSettings.Current.FogStartDistance = 60f;
-        RenderSettings.Current.FogEndDistance = 420f;
-        scene.Add(node);
-        return setup;
-    }
-
-    private static Configs LoadBundle()
-    {
-        var configs = new Configs();
-        configs.Load(new MemoryStream(Resources.LoadBytes(Configs.BUNDLE_RESOURCE)));
-        return configs;
-    }
-
-    private static T? TryLoad<T>(Func<T> load, string what) where T : class
-    {
-        try
-        {
-            return load();
-        }
-        catch (Exception e) when (e is IOException or InvalidDataException or ConfigException or InvalidOperationException)
-        {
-            EngineConsole.Warning("Race without " + what + ": " + e.Message);
-            return null;
-        }
     }
 }

@@ -6,11 +6,21 @@ public sealed class GameLaunchOptions
     /// <summary>Start on this catalogue level id instead of the player's saved level.</summary>
     public int? LevelId { get; init; }
 
+    /// <summary>How the player's racer is driven in every race; see <see cref="Flow.RaceMode"/>.</summary>
+    public Flow.RaceMode Mode { get; init; }
+
     /// <summary>The player's vehicle is chosen by the same decision table the rival uses.</summary>
-    public bool Autoplay { get; init; }
+    public bool Autoplay
+    {
+        get => Mode == Flow.RaceMode.Autoplay;
+        init => Mode = value ? Flow.RaceMode.Autoplay : Flow.RaceMode.Manual;
+    }
 
     /// <summary>House-ad behaviour: "on" (always ready), "off" (never ready), "fail" (always failing); null = settings.</summary>
     public string? AdsMode { get; init; }
+
+    /// <summary>Keeps the catalogue's packs that are not marked for the game (debug strips), for the level check.</summary>
+    public bool AllLevelPacks { get; init; }
 
     /// <summary>Without a window.</summary>
     public bool Headless { get; init; }

@@ -8,7 +8,7 @@ using Veloria.Game.Flow;
 namespace Veloria.Tools;
 
 /// <summary>
-/// Plays catalogue levels headless: with autoplay (the player's vehicle chosen by the rival's decision table),
+/// Plays catalogue levels headless through the game's session: with autoplay (the player's vehicle chosen by the rival's decision table),
 /// with a player who never switches, and with the bot alone on the road, and reports per level whether the player
 /// finished, the race seconds, the bot's time and the switches, then a summary over the levels after the tutorial.
 /// </summary>
@@ -99,35 +99,28 @@ public sealed class LevelCheckCommand : IToolCommand
     private static string Kind(LevelPackItem info, bool tutorial) =>
         tutorial ? "tutorial" : info.IsBossLevel ? "boss" : info.IsBonus ? "bonus" : "game";
 
-    /// <summary>Plays one race in a fresh runtime and returns what happened.</summary>
+    /// <summary>Plays one race through the game in a fresh runtime and data folder, and returns what happened.</summary>
     public static RaceOutcome Play(int levelId, RaceMode mode, int seed, float limit, string dataDir, TextWriter? trace = null, bool allPacks = false)
     {
-        var runtime = EngineRuntime.Create(new EngineOptions { DataDirectory = dataDir, DeviceId = "level-check", Seed = seed });
-        var bundle = GameEntry.Prepare(runtime);
-        var levels = LoadLevels(allPacks);
-        RaceDirector? director = null;
-        runtime.Scenes.Register("level-check", scene =>
-        {
-            var setup = GameEntry.CreateRace(scene, levels, mode, bundle);
-            director = setup.Node.AddComponent<RaceDirector>();
-            director.Setup = setup;
-            director.LevelId = levelId;
-            director.TimeLimit = limit;
-        });
-        runtime.Scenes.LoadScene("level-check");
+        // Every race starts from a fresh player: nothing bought, earned or stored by the race before.
+        var raceDir = Path.Combine(dataDir, "race-" + levelId + "-" + mode);
+        if (Directory.Exists(raceDir))
+            Directory.Delete(raceDir, recursive: true);
+        Directory.CreateDirectory(raceDir);
+        var runtime = EngineRuntime.Create(new EngineOptions { DataDirectory = raceDir, DeviceId = "level-check", Seed = seed });
+        var director = RaceDirector.Install(runtime, levelId, mode, limit, allPacks);
         var host = new HeadlessHost(runtime, FRAME);
         float nextTrace = 0f;
         host.RunUntil(() =>
         {
-            if (trace != null && director?.Setup is { } s && s.RaceTime >= nextTrace && s.GameIsOn)
+            if (trace != null && director.Session is { GameIsOn: true } s && s.RaceTime >= nextTrace)
             {
                 nextTrace = s.RaceTime + 0.5f;
                 Trace(trace, s);
             }
-            return director is { IsDone: true };
-        }, (long)((limit + 30f) / FRAME));
-        var result = director?.Setup.Result;
-        var outcome = new RaceOutcome(result, runtime.ExceptionCount);
+            return director.IsDone;
+        }, (long)((limit + 60f) / FRAME));
+        var outcome = new RaceOutcome(director.Result, runtime.ExceptionCount);
         runtime.Shutdown();
         return outcome;
     }
@@ -136,7 +129,7 @@ public sealed class LevelCheckCommand : IToolCommand
     private static LevelSettings LoadLevels(bool allPacks) =>
         allPacks ? LevelSettings.Parse(Veloria.Engine.Resources.LoadText(LevelSettings.RESOURCE)) : LevelSettings.Load();
 
-    private static void Trace(TextWriter w, RaceSetup s)
+    private static void Trace(TextWriter w, Session s)
     {
         foreach (var racer in new[] { s.Player, s.Bot })
         {

@@ -40,36 +40,30 @@ public sealed partial class G
 
     private IEnumerator LoadGame()
     {
-        // 1. The daily reward and offline earning models come with their windows (FirstWindows hooks).
-        // 2.
+        // The daily reward and offline earning models come with their windows (FirstWindows hooks).
         yield return Loader.Load(0.01f, 0.7f);
-        // 3.
+        // Analytics first: the remote switches it brings decide adverts and checks below.
         yield return WaitForGA();
-        // 4.
         yield return Loader.Load(0.01f, 0.8f);
-        // 5. The tracking-consent wait has no content on the desktop.
+        // The tracking-consent wait has no content on the desktop.
         yield return null;
-        // 6.
         yield return Loader.Load(0.01f, 0.9f);
         yield return Loader.Load(0.01f, 1f);
-        // 7.
         yield return null;
-        // 8.
+        // The splash goes; the game cycle builds the first level.
         Loader.Close();
         Game.Init();
-        Game.Session.Autoplay = Autoplay;
+        Game.Session.Mode = Mode;
         yield return Game.Session.LoadLevel(FirstLevel);
         FirstLevelBuilt = true;
-        // 9.
+        // The first windows wait for the level; the adverts start meanwhile.
         Game.StartRoutine(WaitForGameIsReady());
         ADsManager.Init();
-        // 10.
         while (!ADsManager.IsInitialized)
             yield return null;
-        // 11.
         StartInGameAds(ExtSettings.BANNER_SDK);
         EngineConsole.Info(string.Format(CultureInfo.InvariantCulture, "BANNER_SDK {0}", ExtSettings.BANNER_SDK));
-        // 12.
+        // During the tutorial the banner waits for its end.
         if (Save.TutorialIsOver || _bannerOnTutorialEnd)
             yield break;
         _bannerOnTutorialEnd = true;
@@ -133,15 +127,12 @@ public sealed partial class G
     public IEnumerator WaitForGameIsReady()
     {
         var session = Game.Session;
-        // 1.
         while (!session.LevelIsReady)
             yield return null;
 
-        // 2.
         if (FirstWindows.SeasonalOffer() is { } offer)
             yield return offer;
 
-        // 3.
         if (FirstWindows.DailyRewardIsDue())
         {
             if (!Save.TutorialIsOver)
@@ -154,7 +145,6 @@ public sealed partial class G
             yield return FirstWindows.ShowDailyReward();
         }
 
-        // 4.
         var main = Windows.GetOrCreateWindow<MainWindow>();
         if (!FirstWindows.OfflineBonusIsDue())
         {
@@ -162,7 +152,7 @@ public sealed partial class G
             yield break;
         }
 
-        // 5.
+        // The offline earnings wait for a moment without a race or another window.
         while (session.GameIsOn)
             yield return null;
         while (!session.LevelIsReady || !Windows.EtherIsFree())

@@ -79,8 +79,18 @@ public sealed partial class G : Component
     /// <summary>The content asset (<see cref="_config"/>).</summary>
     public ContentConfig Configs => _config ?? throw new InvalidOperationException("The content asset of G is not set");
 
+    /// <summary>How the player's racer is driven in every race (the session's mode; QA autoplay and the level check).</summary>
+    public RaceMode Mode { get; set; } = RaceMode.Manual;
+
+    /// <summary>The catalogue keeps the packs not marked for the game (the level check's debug strips).</summary>
+    public bool AllLevelPacks { get; set; }
+
     /// <summary>The player's vehicle is chosen by the rival's decision table in every race (QA autoplay).</summary>
-    public bool Autoplay { get; set; }
+    public bool Autoplay
+    {
+        get => Mode == RaceMode.Autoplay;
+        set => Mode = value ? RaceMode.Autoplay : RaceMode.Manual;
+    }
 
     /// <summary>Follows the application's focus; true at creation.</summary>
     public bool AppHasFocus { get; private set; }
@@ -100,6 +110,8 @@ public sealed partial class G : Component
         LoadConfigs();
         _config ??= ContentConfig.Load();
         Settings.Load();
+        if (AllLevelPacks)
+            Settings.Levels = LevelSettings.Parse(Resources.LoadText(LevelSettings.RESOURCE));
         Save = new Save();
         Windows = CreateKeptAlive<WindowsController>(_windowsControllerPrefab, nameof(WindowsController));
         Game = CreateKeptAlive<GameCycle>(_gameCyclePrefab, nameof(GameCycle));

@@ -96,7 +96,8 @@ public static class GameScenes
         var g = node.AddComponent<G>();
         g._config = ContentConfig.Load();
         g.FirstLevel = options.LevelId ?? -1;
-        g.Autoplay = options.Autoplay;
+        g.Mode = options.Mode;
+        g.AllLevelPacks = options.AllLevelPacks;
         scene.Add(node);
     }
 }

@@ -170,10 +170,21 @@ public sealed class Level : Component
     {
         if (Agent == null || !Node.IsAlive(Agent.Node) || _finish == null || _spawn == null)
             return 0f;
-        float spawnX = _spawn.Position.X;
-        float progress = (Agent.Node.Position.X - spawnX) / (_finish.Position.X - spawnX);
+        float progress = Progress;
         TryFinishLevel(progress);
         return progress;
+    }
+
+    /// <summary>The same progress, only read: watching a race this way never decides it.</summary>
+    public float Progress
+    {
+        get
+        {
+            if (Agent == null || !Node.IsAlive(Agent.Node) || _finish == null || _spawn == null)
+                return 0f;
+            float spawnX = _spawn.Position.X;
+            return (Agent.Node.Position.X - spawnX) / (_finish.Position.X - spawnX);
+        }
     }
 
     public void TryFinishLevel(float progress)

@@ -143,6 +143,20 @@ public sealed class LevelSettings
         return levelNumber <= t ? 0 : (levelNumber - t - 1) % MINI_SEQUENCE_LENGTH;
     }
 
+    /// <summary>
+    /// The level number at which level <paramref name="id"/> is played by default: its place in the tutorial, or
+    /// after the tutorial its place in the default sequence; 0 when it is in neither.
+    /// </summary>
+    public int DefaultLevelNumber(int id)
+    {
+        var tutorial = GetTutorialLevelsID();
+        int t = tutorial.IndexOf(id);
+        if (t >= 0)
+            return t + 1;
+        int s = Array.IndexOf(DefaultSequence, id);
+        return s >= 0 ? tutorial.Count + s + 1 : 0;
+    }
+
     /// <summary>Block positions of bonus levels.</summary>
     public static bool IsBonusPosition(int position) => position == 4 || position == 9;
 

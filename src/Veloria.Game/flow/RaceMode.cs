@@ -1,9 +1,9 @@
 namespace Veloria.Game.Flow;
 
-/// <summary>How the player's racer is driven in a race set up without the game around it.</summary>
+/// <summary>How the session drives the player's racer.</summary>
 public enum RaceMode
 {
-    /// <summary>A person presses the vehicle buttons (or nobody does).</summary>
+    /// <summary>A person presses the vehicle buttons.</summary>
     Manual,
     /// <summary>The player's vehicle is chosen by the rival's decision table.</summary>
     Autoplay,

@@ -1,6 +1,6 @@
 namespace Veloria.Game.Flow;
 
-/// <summary>What happened in one race, as seen from the race set-up.</summary>
+/// <summary>What happened in one race, as the session saw it.</summary>
 public sealed class RaceResult
 {
     public int LevelId { get; init; }

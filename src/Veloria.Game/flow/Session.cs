@@ -42,6 +42,9 @@ public sealed partial class Session : Component
     private AgentMovement? _player;
     private AgentMovement? _bot;
     private LocationConfig? _location;
+    private float _raceStart = float.NaN;
+    private VehicleConf? _playerConfig;
+    private VehicleConf? _botConfig;
 
     public Level? PlayerLevel { get; private set; }
 
@@ -68,8 +71,24 @@ public sealed partial class Session : Component
     /// <summary>The rival of the level built last, or null.</summary>
     public AgentMovement? Bot => IsAlive(_bot) ? _bot : null;
 
-    /// <summary>The player's vehicle is chosen by the rival's decision table (QA autoplay and simulation).</summary>
-    public bool Autoplay { get; set; }
+    /// <summary>
+    /// How the player's racer is driven: by its buttons, by the rival's decision table (QA autoplay and simulation),
+    /// never switched, or left on its start while the rival races alone (the level check's modes).
+    /// </summary>
+    public RaceMode Mode { get; set; } = RaceMode.Manual;
+
+    /// <summary>The player's vehicle is chosen by the rival's decision table (the <see cref="RaceMode.Autoplay"/> mode).</summary>
+    public bool Autoplay
+    {
+        get => Mode == RaceMode.Autoplay;
+        set => Mode = value ? RaceMode.Autoplay : RaceMode.Manual;
+    }
+
+    /// <summary>What the race of the level built last has shown so far; null before the first build.</summary>
+    public RaceResult? Result { get; private set; }
+
+    /// <summary>Game seconds since both racers were set running; 0 before.</summary>
+    public float RaceTime => float.IsNaN(_raceStart) ? 0f : Time.TimeSinceStart - _raceStart;
 
     /// <summary>The location of the level built last.</summary>
     public LocationConfig? Location => _location;
@@ -150,19 +169,19 @@ public sealed partial class Session : Component
     /// <summary>Builds a level: <paramref name="level"/> is a catalogue id, or -1 for the level of the current progress.</summary>
     public IEnumerator LoadLevel(int level)
     {
-        // 1.
+        // Nothing of the previous race may run on while the next one is built.
         LevelIsReady = false;
         GameIsOn = false;
         AudioManager.instance?.StopAll();
         yield return null;
 
-        // 2.
+        // The waiting screen covers the build.
         Windows.HideVisibleStack();
         var waiting = Windows.GetOrCreateWindow<WaitingWindow>();
         waiting?.Show();
         yield return null;
 
-        // 3.
+        // Sky and fog of the location change under the waiting screen.
         _location = CurrentLocation();
         Global.Configs.Locations.ApplyLocationSettings(_location);
         if (waiting != null)
@@ -170,7 +189,7 @@ public sealed partial class Session : Component
         else
             yield return null;
 
-        // 4.
+        // The previous level goes; the new one starts with the location's scenery.
         TryClear();
         var holder = new Node(LEVEL_HOLDER);
         Node.Scene!.Add(holder);
@@ -179,10 +198,12 @@ public sealed partial class Session : Component
             Templates.Instantiate(_location.Environment, holder);
         yield return null;
 
-        // 5.
+        // The player's road with its coins, and the player's racer.
         int id = level == -1 ? Save.LevelID : level;
         var info = Settings.Levels.GetLevelByID(id);
         Info = info;
+        Result = new RaceResult { LevelId = info.ID };
+        _raceStart = float.NaN;
         bool tutorialIsOver = Save.TutorialIsOver;
         IsBossLevel = tutorialIsOver && Save.GetProgressInMiniSequence() == 8;
         var playerLevel = CreateLevel(holder, info.ID, PLAYER_ROAD);
@@ -190,17 +211,18 @@ public sealed partial class Session : Component
         playerLevel.TrySpawnCoins(holder, OnCoinCollected);
         var player = CreateAgent(holder, RacerTemplates.PLAYER);
         _player = player;
+        player.OnDie += OnPlayerDied;
         yield return null;
 
-        // 6.
+        // The racer's vehicles need a physics step before the road can take it.
         player.PreInit(info.Behaviours);
         yield return WaitForFixedUpdate.Instance;
 
-        // 7.
-        playerLevel.Init(player, info, _victory, _lose);
+        // The roads report a finish or the player's death through the session, which notes the result first.
+        playerLevel.Init(player, info, RecordVictory, RecordLose);
         yield return null;
 
-        // 8.
+        // The player on its start, the finish, then the rival's road beside the player's.
         player.SetOnSpawnPosition(playerLevel.StartPosition);
         var finish = CreateFinish(holder, playerLevel, info);
         if (!info.WithoutEnemy)
@@ -212,17 +234,17 @@ public sealed partial class Session : Component
             agentLevel.TrySpawnCoins(holder, null);
             yield return null;
 
-            // 9.
+            // The rival's road is moved aside before its racer gets its vehicles (every kind).
             ShiftLevel(agentLevel, playerLevel.Node.Position, BOT_ROAD_OFFSET);
             agentLevel.TryShiftCoins(BOT_ROAD_OFFSET);
             bot.PreInit(AllKinds);
             yield return WaitForFixedUpdate.Instance;
 
-            // 10.
-            agentLevel.Init(bot, info, _victory, _lose);
+            agentLevel.Init(bot, info, RecordVictory, RecordLose);
             yield return null;
 
-            // 11.
+            // After the tutorial the boss waits on the start under its name; an ordinary rival only appears with
+            // the countdown.
             bot.SetOnSpawnPosition(agentLevel.StartPosition);
             if (tutorialIsOver)
             {
@@ -239,25 +261,24 @@ public sealed partial class Session : Component
         }
         if (info.WideRoad)
         {
+            // The roads are widened once both stand, and given a frame to settle.
             yield return null;
-            // 12.
             MakeWideRoad(info, finish);
             yield return null;
         }
 
-        // 13.
+        // Banners follow the advertising SDK the build runs.
         playerLevel.UpdateBannersState();
         AgentLevel?.UpdateBannersState();
         yield return null;
 
-        // 14.
+        // The camera on the player, then the waiting screen fades away.
         SetupCamera(player);
         if (waiting != null)
             yield return waiting.FadeOut(FADE_TIME, 0f);
         else
             yield return null;
 
-        // 15.
         waiting?.Close();
         StartRoutine(ShowUI());
     }
@@ -302,18 +323,15 @@ public sealed partial class Session : Component
     /// <summary>Run at the end of a build: the chest room when three keys are held, then the main window.</summary>
     public IEnumerator ShowUI()
     {
-        // 1.
         if (!Windows.EtherIsFree())
         {
             Windows.HideVisibleStack();
             yield return null;
         }
 
-        // 2.
         if (Save.Keys == Save.MAX_KEYS_COUNT && ChestRoom() is { } chestRoom)
             yield return chestRoom;
 
-        // 3.
         var main = Windows.GetOrCreateWindow<MainWindow>();
         if (main != null)
         {
@@ -327,11 +345,10 @@ public sealed partial class Session : Component
     /// <summary>Starts the race of the built level: the landing hint or the countdown, then both racers run.</summary>
     public IEnumerator Play()
     {
-        // 1.
         if (!LevelIsReady || Player is not { } player || PlayerLevel == null)
             yield break;
 
-        // 2.
+        // The menu gives way to the race camera; the racers take their starting vehicles.
         GameIsOn = true;
         Windows.GetWindow<MainWindow>()?.Hide();
         AudioManager.instance?.Play("StartRace");
@@ -341,7 +358,8 @@ public sealed partial class Session : Component
         bot?.Init(false);
         Windows.GetWindow<CoinsCounterWindow>()?.Hide();
 
-        // 3.
+        // In the tutorial, and alone on the road, the race waits for the first vehicle button; otherwise for the
+        // countdown, during which the rival appears.
         bool boss = IsBossLevel;
         if (!Save.TutorialIsOver || AgentLevel == null)
         {
@@ -371,7 +389,7 @@ public sealed partial class Session : Component
             Windows.GetWindow<VehicleButtonsView>()?.SetDefaultView();
         }
 
-        // 4.
+        // The race's music and windows.
         AudioManager.instance?.Play(LocationMusicName);
         Windows.ShowWindow<LevelProgressBar>();
         if (Save.TutorialIsOver)
@@ -380,12 +398,14 @@ public sealed partial class Session : Component
             ShowKeyCounter();
         }
 
-        // 5.
-        player.Run();
-        if (Autoplay)
+        // Go: vehicle changes count from here.
+        _raceStart = Time.TimeSinceStart;
+        WatchSwitches(player, bot);
+        if (Mode != RaceMode.BotAlone)
+            player.Run();
+        if (Mode == RaceMode.Autoplay)
             LaunchPilot(player);
 
-        // 6.
         if (AgentLevel != null && bot != null)
         {
             bot.Run();
@@ -414,8 +434,8 @@ public sealed partial class Session : Component
         bool chosen = false;
         void OnChange(VehicleConf _) => chosen = !chosen;
         player.OnChangeBehaviour += OnChange;
-        // With autoplay nobody presses: the starting vehicle is chosen at once.
-        if (Autoplay && player.Vehicles.Length > 0 && player.Vehicles[0] is { } first)
+        // Without a person at the buttons nobody presses: the starting vehicle is chosen at once.
+        if (Mode != RaceMode.Manual && player.Vehicles.Length > 0 && player.Vehicles[0] is { } first)
             player.SetBehaviour(first, false);
         while (!chosen)
             yield return null;
@@ -432,11 +452,100 @@ public sealed partial class Session : Component
     /// <summary>Stops the player's autoplay pilot (the race was decided).</summary>
     public void StopPilot() => Player?.GetComponent<AutoplayPilot>()?.Stop();
 
+    // The roads' finish and the player's death reach the game cycle through these, after the result is noted.
+    private void RecordVictory()
+    {
+        Decide(RaceWinner.Player);
+        _victory();
+    }
+
+    private void RecordLose()
+    {
+        Decide(RaceWinner.Bot);
+        _lose();
+    }
+
+    private void Decide(RaceWinner winner)
+    {
+        if (Result is not { Decided: false } result)
+            return;
+        Observe(result);
+        result.Winner = winner;
+        result.DecidedAt = RaceTime;
+        result.Coins = EarnedCoins;
+    }
+
+    private void OnPlayerDied()
+    {
+        if (Result != null)
+            Result.PlayerDied = true;
+    }
+
+    private void WatchSwitches(AgentMovement player, AgentMovement? bot)
+    {
+        _playerConfig = player.CurrentConfig;
+        player.OnChangeBehaviour -= OnPlayerChange;
+        player.OnChangeBehaviour += OnPlayerChange;
+        _botConfig = bot?.CurrentConfig;
+        if (bot != null)
+        {
+            bot.OnChangeBehaviour -= OnBotChange;
+            bot.OnChangeBehaviour += OnBotChange;
+        }
+    }
+
+    // A press of the vehicle already driven is no switch; switches after the decision are not the race's.
+    private void OnPlayerChange(VehicleConf config)
+    {
+        if (ReferenceEquals(config, _playerConfig))
+            return;
+        _playerConfig = config;
+        if (Result is { Decided: false } result)
+            result.Switches++;
+    }
+
+    private void OnBotChange(VehicleConf config)
+    {
+        if (ReferenceEquals(config, _botConfig))
+            return;
+        _botConfig = config;
+        if (Result is { Decided: false } result)
+            result.BotSwitches++;
+    }
+
+    // The progress is only read here, so watching the race never decides it.
+    protected override void Update()
+    {
+        if (GameIsOn && Result is { Decided: false } result && !float.IsNaN(_raceStart))
+            Observe(result);
+    }
+
+    private void Observe(RaceResult result)
+    {
+        if (float.IsNaN(_raceStart))
+            return;
+        float player = PlayerLevel is { } road && IsAlive(road) ? road.Progress : 0f;
+        float bot = AgentLevel is { } botRoad && IsAlive(botRoad) ? botRoad.Progress : float.NaN;
+        result.PlayerProgress = player;
+        result.BotProgress = bot;
+        if (player >= 1f && float.IsNaN(result.PlayerFinishTime))
+            result.PlayerFinishTime = RaceTime;
+        if (bot >= 1f && float.IsNaN(result.BotFinishTime))
+            result.BotFinishTime = RaceTime;
+    }
+
     /// <summary>Destroys the previous level.</summary>
     public void TryClear()
     {
         if (_levelHolder == null)
             return;
+        if (IsAlive(_player))
+        {
+            _player!.OnDie -= OnPlayerDied;
+            _player.OnChangeBehaviour -= OnPlayerChange;
+        }
+        if (IsAlive(_bot))
+            _bot!.OnChangeBehaviour -= OnBotChange;
         foreach (var child in _levelHolder.Children.ToArray())
             Destroy(child);
         Destroy(_levelHolder);

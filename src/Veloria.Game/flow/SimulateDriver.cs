@@ -41,8 +41,6 @@ public sealed class SimulateDriver : Component
 
     private GameCycle? _hooked;
     private SimulateRace? _race;
-    private AgentMovement? _player;
-    private VehicleConf? _lastConfig;
     private float _raceStart = float.NaN;
     private float _mainSince = float.NaN;
     private SimulateRace? _lost;
@@ -148,22 +146,7 @@ public sealed class SimulateDriver : Component
         _raceStart = float.NaN;
     }
 
-    private void OnRaceStarted()
-    {
-        _raceStart = Time.TimeSinceStart;
-        _player = G.Instance.Game.Session.Player;
-        _lastConfig = _player?.CurrentConfig;
-        if (_player != null)
-            _player.OnChangeBehaviour += CountSwitch;
-    }
-
-    private void CountSwitch(VehicleConf config)
-    {
-        if (_race == null || ReferenceEquals(config, _lastConfig))
-            return;
-        _lastConfig = config;
-        _race.VehicleSwitches++;
-    }
+    private void OnRaceStarted() => _raceStart = Time.TimeSinceStart;
 
     private void Decide(string winner)
     {
@@ -199,10 +182,10 @@ public sealed class SimulateDriver : Component
     {
         var race = _race!;
         race.RaceSeconds = float.IsNaN(_raceStart) ? 0f : Time.TimeSinceStart - _raceStart;
-        race.CoinsEarned = G.Instance.Game.Session.EarnedCoins;
-        if (_player != null)
-            _player.OnChangeBehaviour -= CountSwitch;
-        _player = null;
+        var session = G.Instance.Game.Session;
+        race.CoinsEarned = session.EarnedCoins;
+        // The session counts the switches of its race; a race given up undecided still has its count.
+        race.VehicleSwitches = session.Result?.Switches ?? 0;
         _race = null;
         _raceStart = float.NaN;
         return race;

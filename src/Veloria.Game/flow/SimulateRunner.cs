@@ -3,7 +3,6 @@ using System.Globalization;
 using Veloria.Engine.Core;
 using Veloria.Engine.Diagnostics;
 using Veloria.Engine.Hosting;
-using Veloria.Engine.Storage;
 using Veloria.Game.Config;
 using Veloria.Game.Persistence;
 
@@ -84,12 +83,9 @@ public static class SimulateRunner
     // The stored level number where the id is played; the stored sequence is rebuilt by the progress repairs.
     private static void MoveProgressTo(int id)
     {
-        var levels = Settings.LoadLevels();
-        int number = RaceSetup.DefaultLevelNumber(levels, id);
+        int number = Settings.LoadLevels().DefaultLevelNumber(id);
         if (number <= 0)
             throw new ArgumentException("Level " + id + " is neither a tutorial level nor in the default sequence", nameof(id));
-        PlayerPrefs.SetInt(Save.COMPLETED_LEVELS_KEY, number);
-        PlayerPrefs.DeleteKey(Save.LEVEL_SEQUENCE_KEY);
-        PlayerPrefs.DeleteKey(Save.OLD_LEVEL_KEY);
+        Save.MoveStoredProgressTo(number);
     }
 }

@@ -196,6 +196,18 @@ public sealed partial class Save
 
     private static void RaiseTutorialComplete() => OnTutorialComplete?.Invoke();
 
+    /// <summary>
+    /// Stores level number <paramref name="levelNumber"/> as the player's progress, to be read by the next load; the
+    /// level sequence is dropped so that the progress repairs rebuild it for that number.
+    /// </summary>
+    public static void MoveStoredProgressTo(int levelNumber)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(levelNumber, 1);
+        PlayerPrefs.SetInt(COMPLETED_LEVELS_KEY, levelNumber);
+        PlayerPrefs.DeleteKey(LEVEL_SEQUENCE_KEY);
+        PlayerPrefs.DeleteKey(OLD_LEVEL_KEY);
+    }
+
     /// <summary>Forgets every subscriber of <see cref="OnTutorialComplete"/> (a new run's clean start).</summary>
     public static void ResetEvents()
     {

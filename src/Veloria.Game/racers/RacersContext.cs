@@ -7,7 +7,7 @@ namespace Veloria.Game.Racers;
 
 /// <summary>
 /// What the racers read from the player's progress, the settings, the config bundle and the running session.
-/// The game's start-up (and a race set-up) fills these in; the defaults are those of a new player on a first level
+/// The game's start-up fills these in; the defaults are those of a new player on a first level
 /// with no bundle, so a racer built in isolation still runs. One context per engine runtime: a fresh runtime
 /// (a test) starts from the defaults.
 /// </summary>

@@ -116,4 +116,22 @@ public sealed class LevelSettingsTests
     {
         Assert.Equal(location, LocationsSet.CreateDefault().GetLocationForLevelNumber(levelNumber, 5).name);
     }
+
+    [Theory]
+    // Tutorial levels are played at their place in the tutorial (the one left),
+    [InlineData(1, 1)]
+    // sequence levels after the tutorial at their place in the sequence,
+    [InlineData(3, 2)]
+    [InlineData(4, 3)]
+    // and a level in neither (a boss outside the sequence, a level switched off, an unknown one) at none.
+    [InlineData(5, 0)]
+    [InlineData(2, 0)]
+    [InlineData(42, 0)]
+    public void DefaultLevelNumber_IsTheLevelsPlaceInTheTutorialThenTheSequence(int id, int number)
+    {
+        var levels = LevelSettings.Parse(SMALL);
+        levels.RemoveUnavailable();
+
+        Assert.Equal(number, levels.DefaultLevelNumber(id));
+    }
 }

@@ -25,16 +25,16 @@ public sealed class LevelTests
     [InlineData(1.2f, true)]
     public void Progress_DecidesTheRace_OnlyFromOne(float progress, bool decides)
     {
-        var race = new RaceHarness(RaceMode.Autoplay);
+        using var race = new RaceHarness(RaceMode.Autoplay);
         race.Load(WITH_ENEMY);
-        var road = race.Setup.PlayerLevel!;
+        var road = race.Session.PlayerLevel!;
         PutAtProgress(road, progress);
 
         float measured = road.CalculateCurrentProgress();
 
         Assert.Equal(progress, measured, 3);
         Assert.Equal(decides, Level.LevelIsFinish);
-        Assert.Equal(decides ? RaceWinner.Player : RaceWinner.None, race.Setup.Result!.Winner);
+        Assert.Equal(decides ? RaceWinner.Player : RaceWinner.None, race.Session.Result!.Winner);
     }
 
     [Theory]
@@ -43,9 +43,9 @@ public sealed class LevelTests
     [InlineData(false)]
     public void FirstCrossing_Wins_AndTheSecondDoesNothing(bool botFirst)
     {
-        var race = new RaceHarness(RaceMode.Autoplay);
+        using var race = new RaceHarness(RaceMode.Autoplay);
         race.Load(WITH_ENEMY);
-        var setup = race.Setup;
+        var setup = race.Session;
         int victories = 0, losses = 0;
         setup.PlayerLevel!.Init(setup.Player!, setup.Info!, () => victories++, () => losses++);
         setup.AgentLevel!.Init(setup.Bot!, setup.Info!, () => victories++, () => losses++);
@@ -64,9 +64,9 @@ public sealed class LevelTests
     [Fact]
     public void Init_OpensTheRaceAgain()
     {
-        var race = new RaceHarness(RaceMode.Autoplay);
+        using var race = new RaceHarness(RaceMode.Autoplay);
         race.Load(WITH_ENEMY);
-        var setup = race.Setup;
+        var setup = race.Session;
         setup.PlayerLevel!.TryFinishLevel(1f);
         Assert.True(Level.LevelIsFinish);
 
@@ -81,40 +81,40 @@ public sealed class LevelTests
     [InlineData(WITHOUT_ENEMY, RaceWinner.Player)]
     public void PlayerDeath_EndsTheRaceOneSecondLater(int level, RaceWinner expected)
     {
-        var race = new RaceHarness(RaceMode.Autoplay);
+        using var race = new RaceHarness(RaceMode.Autoplay);
         race.Load(level);
         race.Start();
         race.Run(1f);
 
-        race.Setup.Player!.Die(new DeathInfo(new DamageInfo(race.Setup.Player.Node.Position, 3f, DamageType.Lava)));
+        race.Session.Player!.Die(new DeathInfo(new DamageInfo(race.Session.Player.Node.Position, 3f, DamageType.Lava)));
         race.Run(0.9f);
-        Assert.False(race.Setup.Result!.Decided);
+        Assert.False(race.Session.Result!.Decided);
         race.Run(0.2f);
 
-        Assert.Equal(expected, race.Setup.Result.Winner);
-        Assert.True(race.Setup.Result.PlayerDied);
+        Assert.Equal(expected, race.Session.Result.Winner);
+        Assert.True(race.Session.Result.PlayerDied);
     }
 
     [Fact]
     public void BotDeath_LeavesTheRaceOpen()
     {
-        var race = new RaceHarness(RaceMode.Autoplay);
+        using var race = new RaceHarness(RaceMode.Autoplay);
         race.Load(WITH_ENEMY);
         race.Start();
         race.Run(1f);
 
-        race.Setup.Bot!.Die(new DeathInfo(new DamageInfo(race.Setup.Bot.Node.Position, 3f, DamageType.Lava)));
+        race.Session.Bot!.Die(new DeathInfo(new DamageInfo(race.Session.Bot.Node.Position, 3f, DamageType.Lava)));
         race.Run(3f);
 
-        Assert.False(race.Setup.Result!.Decided);
+        Assert.False(race.Session.Result!.Decided);
     }
 
     [Fact]
     public void Coins_SpawnOnce_AndOnlyThePlayersRoadCounts()
     {
-        var race = new RaceHarness(RaceMode.Autoplay);
+        using var race = new RaceHarness(RaceMode.Autoplay);
         race.Load(WITH_ENEMY);
-        var setup = race.Setup;
+        var setup = race.Session;
         var holder = setup.PlayerLevel!.Node.Parent!;
 
         var coins = setup.PlayerLevel.Coins!;

@@ -12,12 +12,12 @@ public sealed class RaceTests
     [MemberData(nameof(CatalogueLevels))]
     public void ShippedLevel_RunsHeadlessWithAutoplay_ToTheFinish(int id)
     {
-        var race = new RaceHarness(RaceMode.Autoplay);
+        using var race = new RaceHarness(RaceMode.Autoplay);
         race.Load(id);
         race.Start();
 
         Assert.True(race.RunToResult(150f), $"level {id} was not decided in time");
-        var result = race.Setup.Result!;
+        var result = race.Session.Result!;
         Assert.False(float.IsNaN(result.PlayerFinishTime), $"the player did not reach the finish of level {id} ({result.Winner} won)");
         Assert.InRange(result.PlayerFinishTime, 20f, 70f);
         Assert.True(result.Coins > 0, "the player picked up coins on the way");
@@ -29,12 +29,12 @@ public sealed class RaceTests
     {
         RaceResult Run(out float x)
         {
-            var race = new RaceHarness(RaceMode.Autoplay, seed: 77);
+            using var race = new RaceHarness(RaceMode.Autoplay, seed: 77);
             race.Load(14);
             race.Start();
             Assert.True(race.RunToResult());
-            x = race.Setup.Bot!.Node.Position.X;
-            return race.Setup.Result!;
+            x = race.Session.Bot!.Node.Position.X;
+            return race.Session.Result!;
         }
 
         var a = Run(out float botXa);

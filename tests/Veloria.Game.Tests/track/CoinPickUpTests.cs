@@ -10,10 +10,10 @@ public sealed class CoinPickUpTests
     [Fact]
     public void APickedUpCoin_HopsUpItsHeightOverItsTime_ThenGoes()
     {
-        var race = new RaceHarness(RaceMode.Autoplay);
+        using var race = new RaceHarness(RaceMode.Autoplay);
         race.Load(6);
         race.Start();
-        var coins = race.Setup.PlayerLevel!.Coins!;
+        var coins = race.Session.PlayerLevel!.Coins!;
 
         Coin? coin = null;
         for (int f = 0; f < 60 * 20 && coin is null; f++)
