@@ -53,6 +53,19 @@ public static class GameEntry
         };
     }
 
+    /// <summary>
+    /// Readies a runtime for parts of the game tried without the game around them: the game's templates, the
+    /// racers' looks and controls, and the config bundle they read (returned; null when it cannot be loaded).
+    /// </summary>
+    public static Configs? Prepare(EngineRuntime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        RegisterTemplates(runtime.Templates);
+        var bundle = TryLoad(LoadBundle, "config bundle");
+        RacerPresentation.Install(runtime, bundle);
+        return bundle;
+    }
+
     /// <summary>Every template the game builds in code: roads, racers, coins, the finish, the locations, the designs.</summary>
     public static void RegisterTemplates(TemplateRegistry templates)
     {
@@ -63,5 +76,25 @@ public static class GameEntry
         LocationScenery.RegisterTemplates(templates);
         RacerPresentation.RegisterTemplates(templates);
         HealthBar.RegisterTemplate(templates);
+    }
+
+    private static Configs LoadBundle()
+    {
+        var configs = new Configs();
+        configs.Load(new MemoryStream(Resources.LoadBytes(Configs.BUNDLE_RESOURCE)));
+        return configs;
+    }
+
+    private static T? TryLoad<T>(Func<T> load, string what) where T : class
+    {
+        try
+        {
+            return load();
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or ConfigException or InvalidOperationException)
+        {
+            EngineConsole.Warning("Without " + what + ": " + e.Message);
+            return null;
+        }
     }
 }
