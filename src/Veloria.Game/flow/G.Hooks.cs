@@ -6,11 +6,11 @@ namespace Veloria.Game.Flow;
 // number changes, so the location name is that of the level being played.
 public sealed partial class G
 {
-    /// <summary>
-    /// Asks the platform's in-app review facility (the review component, Reviewer, plugs in here once it exists;
-    /// until then the prompt asks nothing).
-    /// </summary>
-    public static Action RequestReview { get; set; } = static () => { };
+    /// <summary>The game's review request: the review card of <see cref="Reviewer"/>.</summary>
+    public static readonly Action DefaultRequestReview = static () => Reviewer.Instance?.AskReview();
+
+    /// <summary>Asks the in-app review facility (<see cref="DefaultRequestReview"/> unless replaced).</summary>
+    public static Action RequestReview { get; set; } = DefaultRequestReview;
 
     private string LocationName => CombineLocationName((int)Save.LevelNumber, 1);
 

@@ -45,8 +45,8 @@ public sealed partial class G
         // Analytics first: the remote switches it brings decide adverts and checks below.
         yield return WaitForGA();
         yield return Loader.Load(0.01f, 0.8f);
-        // The tracking-consent wait has no content on the desktop.
-        yield return null;
+        // The tracking-consent question, once, over the splash.
+        yield return WaitForIDFA();
         yield return Loader.Load(0.01f, 0.9f);
         yield return Loader.Load(0.01f, 1f);
         yield return null;

@@ -30,6 +30,7 @@ public sealed partial class G
         WireVehicleButtons();
         WireLevels();
         WireWindows();
+        WireServices();
     }
 
     private void WireRacers()

@@ -2,6 +2,7 @@ using Veloria.Engine;
 using Veloria.Engine.Core;
 using Veloria.Engine.Diagnostics;
 using Veloria.Game.Racers;
+using Veloria.Game.Services;
 using Veloria.Game.Ui;
 
 namespace Veloria.Game.Flow;
@@ -62,6 +63,19 @@ public sealed class SimulateDriver : Component
             EngineConsole.Warning("Simulate: level " + _race.LevelId + " undecided after " + TimeLimit + " s; building it again");
             Report();
             g.Game.CreateLevel();
+            return;
+        }
+
+        // The seasonal offer at the first start and the review card after the first level: a quick player says
+        // "not now".
+        if (windows.GetWindow<HalloweenOfferWindow>() is { } offer && offer.IsVisible())
+        {
+            offer.Close();
+            return;
+        }
+        if (windows.GetWindow<ReviewWindow>() is { } review && review.IsVisible())
+        {
+            review.Close();
             return;
         }
 

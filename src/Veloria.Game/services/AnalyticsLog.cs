@@ -10,7 +10,9 @@ namespace Veloria.Game.Services;
 /// <summary>
 /// Where the desktop's analytics, attribution and advert-revenue reports go: one JSON object per line, appended to
 /// "analytics.jsonl" in the data directory and flushed line by line, so a crash loses at most the line being
-/// written. Every line starts with "time" (local time, ISO 8601), "sdk" (which outside service the report stands
+/// written. Lines are kept only with the player's consent (<see cref="TrackingConsent"/>): until the question is
+/// answered they wait in memory (at most <see cref="MAX_HELD_LINES"/>), then they are written or dropped with the
+/// answer. Every line starts with "time" (local time, ISO 8601), "sdk" (which outside service the report stands
 /// for: "main", "event", "profile", "social", "attribution") and "type". A disk error is logged once and the line
 /// dropped: reporting never stops the game. Main thread only.
 /// </summary>
@@ -23,6 +25,11 @@ public static class AnalyticsLog
     private static readonly JsonWriterOptions _options = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
     private static Utf8JsonWriter? _writer;
     private static string? _failedPath;
+    private static readonly List<(string Path, byte[] Line)> _held = new();
+    private static TrackingConsent? _heldFor;
+
+    /// <summary>Lines kept in memory at most while the consent question is open; later ones are dropped.</summary>
+    public const int MAX_HELD_LINES = 1000;
 
     /// <summary>Lines written since the process started (dropped lines are not counted).</summary>
     public static int LinesWritten { get; private set; }
@@ -60,10 +67,47 @@ public static class AnalyticsLog
             EngineConsole.Error($"Analytics: could not encode a '{type}' report: {e.Message}");
             return;
         }
+        var consent = TrackingConsent.Current;
+        if (!consent.AllowsAnalytics)
+        {
+            if (consent.Status == IdfaStatus.NotDetermined)
+                Hold(consent, path, _buffer.WrittenSpan.ToArray());
+            return;
+        }
+        Append(path, _buffer.WrittenSpan);
+    }
+
+    private static void Hold(TrackingConsent consent, string path, byte[] line)
+    {
+        if (_heldFor != consent)
+        {
+            _held.Clear();
+            _heldFor = consent;
+            consent.OnAnswered += OnConsentAnswered;
+        }
+        if (_held.Count < MAX_HELD_LINES)
+            _held.Add((path, line));
+    }
+
+    private static void OnConsentAnswered(IdfaStatus status)
+    {
+        if (_heldFor is { } consent)
+            consent.OnAnswered -= OnConsentAnswered;
+        _heldFor = null;
+        if (status == IdfaStatus.Authorized)
+        {
+            foreach (var (path, line) in _held)
+                Append(path, line);
+        }
+        _held.Clear();
+    }
+
+    private static void Append(string path, ReadOnlySpan<byte> line)
+    {
         try
         {
             using var file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
-            file.Write(_buffer.WrittenSpan);
+            file.Write(line);
             file.WriteByte((byte)'\n');
             file.Flush();
             LinesWritten++;

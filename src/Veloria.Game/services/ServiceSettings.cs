@@ -57,6 +57,24 @@ public sealed class ServiceSettings
     /// <summary>Address of a JSON object of remote configuration values; empty = only the local file.</summary>
     public string RemoteConfigUrl { get; set; } = "";
 
+    /// <summary>The publisher's privacy-policy page (the information window's first link).</summary>
+    public string PrivacyUrl { get; set; } = "https://veloria.games/privacy";
+
+    /// <summary>The publisher's terms-of-use page (the information window's second link).</summary>
+    public string TermsUrl { get; set; } = "https://veloria.games/terms";
+
+    /// <summary>The game's page where players rate it (the review card's button); empty = no review card.</summary>
+    public string ReviewUrl { get; set; } = "https://veloria.games/review";
+
+    /// <summary>Address of the cross-promotion list (JSON); empty = no cross-promotion.</summary>
+    public string CrossPromoUrl { get; set; } = "";
+
+    /// <summary>Largest cross-promotion list read, in bytes; a longer answer is refused.</summary>
+    public int CrossPromoMaxListBytes { get; set; } = 256 * 1024;
+
+    /// <summary>Largest cross-promotion clip downloaded, in bytes; a longer answer is refused.</summary>
+    public int CrossPromoMaxClipBytes { get; set; } = 16 * 1024 * 1024;
+
     /// <summary>Seconds before a service request counts as failed.</summary>
     public float RequestTimeoutSeconds { get; set; } = 10f;
 
@@ -133,6 +151,12 @@ public sealed class ServiceSettings
                 case "netTimeUrl": NetTimeUrl = p.Value.GetString() ?? ""; break;
                 case "connectionCheckUrl": ConnectionCheckUrl = p.Value.GetString() ?? ""; break;
                 case "remoteConfigUrl": RemoteConfigUrl = p.Value.GetString() ?? ""; break;
+                case "privacyUrl": PrivacyUrl = p.Value.GetString() ?? ""; break;
+                case "termsUrl": TermsUrl = p.Value.GetString() ?? ""; break;
+                case "reviewUrl": ReviewUrl = p.Value.GetString() ?? ""; break;
+                case "crossPromoUrl": CrossPromoUrl = p.Value.GetString() ?? ""; break;
+                case "crossPromoMaxListBytes": CrossPromoMaxListBytes = Math.Max(1, p.Value.GetInt32()); break;
+                case "crossPromoMaxClipBytes": CrossPromoMaxClipBytes = Math.Max(1, p.Value.GetInt32()); break;
                 case "requestTimeoutSeconds": RequestTimeoutSeconds = Math.Max(0.1f, p.Value.GetSingle()); break;
                 default: EngineConsole.Warning($"{FILE_NAME}: unknown setting '{p.Name}'"); break;
             }

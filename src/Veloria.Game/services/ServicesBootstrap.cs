@@ -26,19 +26,21 @@ public static class ServicesBootstrap
         controls.ShowReward = ADsManager.ShowReward;
 
         scene ??= runtime.Scenes.ActiveScene;
-        AddRoot<TessalyInternalBehaviour>(scene, "Tessaly");
+        AddRoot<TessalyInternalBehaviour>(scene, "Tessaly").ConsentIsDone = static () => TrackingConsent.Current.IsDone;
         AddRoot<EventAnalyticsProvider>(scene, "EventAnalyticsProvider");
         AddRoot<ImpressionAchivements>(scene, "ImpressionAchivements");
         AddRoot<PlaytimeAchivements>(scene, "PlaytimeAchivements");
         AddRoot<OpenEventScript>(scene, "OpenEvent");
         AddRoot<NotificationController>(scene, "NotificationController");
+        AddRoot<Reviewer>(scene, "Reviewer");
         _ = NetTime.Instance;
     }
 
-    private static void AddRoot<T>(Scene scene, string name) where T : Component, new()
+    private static T AddRoot<T>(Scene scene, string name) where T : Component, new()
     {
         var node = new Node(name);
-        node.AddComponent<T>();
+        var component = node.AddComponent<T>();
         scene.Add(node);
+        return component;
     }
 }

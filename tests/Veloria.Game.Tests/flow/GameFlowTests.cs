@@ -5,6 +5,7 @@ using Veloria.Engine.Storage;
 using Veloria.Game.Config;
 using Veloria.Game.Flow;
 using Veloria.Game.Persistence;
+using Veloria.Game.Services;
 using Veloria.Game.Ui;
 
 namespace Veloria.Game.Tests.Flow;
@@ -25,13 +26,16 @@ internal sealed class GameBoot : IDisposable
     public readonly List<SimulateRace> Races = new();
 
     public GameBoot(string? dir = null, Action? beforeStart = null, bool autoplay = false, int? level = null, bool drive = false,
-        string ads = "off")
+        string ads = "off", bool seasonalOffer = false, bool windowed = false)
     {
         Dir = dir ?? Path.Combine(Path.GetTempPath(), "veloria-flow-" + Guid.NewGuid().ToString("N"));
         ResetShared();
-        Runtime = EngineRuntime.Create(new EngineOptions { DataDirectory = Dir, DeviceId = "flow-test" });
+        Runtime = EngineRuntime.Create(new EngineOptions { DataDirectory = Dir, DeviceId = "flow-test", Headless = !windowed });
+        // The seasonal offer waits for a player at the first start; only its own tests want to see it.
+        if (!seasonalOffer)
+            PlayerPrefs.SetInt(HalloweenOfferWindow.WINDOW_IS_ALREADY_SHOWED_KEY, 1);
         beforeStart?.Invoke();
-        var options = new GameLaunchOptions { Headless = true, Autoplay = autoplay || drive, AdsMode = ads, LevelId = level };
+        var options = new GameLaunchOptions { Headless = !windowed, Autoplay = autoplay || drive, AdsMode = ads, LevelId = level };
         if (drive)
         {
             Driver = SimulateRunner.Install(Runtime, options);
@@ -51,7 +55,7 @@ internal sealed class GameBoot : IDisposable
         FirstWindows.Reset();
         Session.ChestRoom = static () => null;
         Session.ShowKeyCounter = static () => { };
-        G.RequestReview = static () => { };
+        G.RequestReview = G.DefaultRequestReview;
         LevelHooks.Reset();
         WindowsGame.Reset();
     }

@@ -1,0 +1,58 @@
+using System.Runtime.CompilerServices;
+using Veloria.Engine.Core;
+using Veloria.Engine.Storage;
+
+namespace Veloria.Game.Services;
+
+/// <summary>
+/// Whether the player lets the game keep its play statistics: asked once through <see cref="IDFAWindow"/> at
+/// start-up and stored under "tracking_consent" (the dialog's status). The analytics log writes only with
+/// consent; until the question is answered its lines wait in memory, then they are written or dropped with the
+/// answer. A run without a window has nobody to ask and keeps the statistics (QA and test runs). One state per
+/// engine runtime. Main thread only.
+/// </summary>
+public sealed class TrackingConsent
+{
+    public const string KEY = "tracking_consent";
+
+    private static readonly ConditionalWeakTable<EngineRuntime, TrackingConsent> _byRuntime = new();
+
+    private readonly EngineRuntime _runtime;
+
+    private TrackingConsent(EngineRuntime runtime) => _runtime = runtime;
+
+    /// <summary>The consent of the current runtime.</summary>
+    public static TrackingConsent Current => _byRuntime.GetValue(EngineRuntime.Current, static r => new TrackingConsent(r));
+
+    /// <summary>The stored answer; <see cref="IdfaStatus.NotDetermined"/> before the question.</summary>
+    public IdfaStatus Status
+    {
+        get
+        {
+            int v = _runtime.Preferences.GetInt(KEY, 0);
+            return Enum.IsDefined(typeof(IdfaStatus), v) ? (IdfaStatus)v : IdfaStatus.NotDetermined;
+        }
+    }
+
+    /// <summary>The question still has to be asked: nothing is stored and a player can see the dialog.</summary>
+    public bool NeedsAsking => Status == IdfaStatus.NotDetermined && !_runtime.Options.Headless;
+
+    /// <summary>The start-up's consent step is over (answered, or nobody to ask).</summary>
+    public bool IsDone => !NeedsAsking;
+
+    /// <summary>Whether statistics may be written now.</summary>
+    public bool AllowsAnalytics => Status == IdfaStatus.Authorized || (Status == IdfaStatus.NotDetermined && _runtime.Options.Headless);
+
+    /// <summary>Raised with the answer when it is stored.</summary>
+    public event Action<IdfaStatus>? OnAnswered;
+
+    /// <summary>Stores the dialog's answer (a dialog closed without one changes nothing).</summary>
+    public void Store(IdfaStatus status)
+    {
+        if (status == IdfaStatus.NotDetermined)
+            return;
+        _runtime.Preferences.SetInt(KEY, (int)status);
+        _runtime.Preferences.Save();
+        OnAnswered?.Invoke(status);
+    }
+}
