@@ -7,7 +7,10 @@ namespace Veloria.Engine;
 /// <summary>Information about the running application and a few platform services.</summary>
 public static class Application
 {
+    /// <summary>The application's identifier (reverse-domain form), as <see cref="Identifier"/> gives it.</summary>
     public const string IDENTIFIER = "com.veloria.racing";
+
+    /// <summary>The application's version text, as <see cref="Version"/> gives it.</summary>
     public const string VERSION = "2.39.0";
 
     /// <summary>The application's identifier.</summary>
@@ -26,8 +29,11 @@ public static class Application
     /// <summary>A stable identifier of this device.</summary>
     public static string DeviceUniqueIdentifier => EngineRuntime.Current.DeviceId;
 
-    /// <summary>False when the window lost focus; headless runs always have focus.</summary>
-    public static bool IsFocused { get; internal set; } = true;
+    /// <summary>
+    /// False while the window has lost focus (<see cref="EngineRuntime.HasFocus"/> of the current runtime); headless
+    /// runs, and a process without a runtime, always have focus.
+    /// </summary>
+    public static bool IsFocused => EngineRuntime.CurrentOrNull?.HasFocus ?? true;
 
     /// <summary>True when the game runs without a window.</summary>
     public static bool IsHeadless => EngineRuntime.Current.Options.Headless;

@@ -5,13 +5,17 @@ namespace Veloria.Engine;
 /// <summary>Small math helpers with the conventions the game uses: degrees, y up, Euler order Z then X then Y.</summary>
 public static class MathUtil
 {
+    /// <summary>Degrees to radians: multiply by this.</summary>
     public const float DEG2RAD = MathF.PI / 180f;
+
+    /// <summary>Radians to degrees: multiply by this.</summary>
     public const float RAD2DEG = 180f / MathF.PI;
 
     /// <summary>Rotation from Euler angles in degrees, applied around Z, then X, then Y.</summary>
     public static Quaternion Euler(Vector3 degrees) =>
         Quaternion.CreateFromYawPitchRoll(degrees.Y * DEG2RAD, degrees.X * DEG2RAD, degrees.Z * DEG2RAD);
 
+    /// <summary>Rotation from Euler angles in degrees, applied around Z, then X, then Y.</summary>
     public static Quaternion Euler(float x, float y, float z) => Euler(new Vector3(x, y, z));
 
     /// <summary>Euler degrees (each in [0, 360)) of a rotation, the inverse of <see cref="Euler(Vector3)"/>.</summary>
@@ -66,14 +70,27 @@ public static class MathUtil
         return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m));
     }
 
+    /// <summary><paramref name="v"/> clamped to 0..1.</summary>
     public static float Clamp01(float v) => v < 0 ? 0 : v > 1 ? 1 : v;
 
+    /// <summary>From <paramref name="a"/> to <paramref name="b"/> by <paramref name="t"/> clamped to 0..1.</summary>
     public static float Lerp(float a, float b, float t) => a + (b - a) * Clamp01(t);
 
+    /// <summary>
+    /// From <paramref name="a"/> to <paramref name="b"/> by <paramref name="t"/>, extrapolating outside 0..1.
+    /// </summary>
     public static float LerpUnclamped(float a, float b, float t) => a + (b - a) * t;
 
+    /// <summary>
+    /// Where <paramref name="v"/> lies between <paramref name="a"/> and <paramref name="b"/>, clamped to 0..1 (0 when
+    /// they are equal).
+    /// </summary>
     public static float InverseLerp(float a, float b, float v) => a == b ? 0f : Clamp01((v - a) / (b - a));
 
+    /// <summary>
+    /// <paramref name="current"/> moved towards <paramref name="target"/> by at most <paramref name="maxDelta"/>, never
+    /// past it.
+    /// </summary>
     public static float MoveTowards(float current, float target, float maxDelta)
     {
         if (MathF.Abs(target - current) <= maxDelta)
@@ -81,6 +98,10 @@ public static class MathUtil
         return current + MathF.Sign(target - current) * maxDelta;
     }
 
+    /// <summary>
+    /// <paramref name="current"/> moved towards <paramref name="target"/> by a distance of at most
+    /// <paramref name="maxDelta"/>, never past it.
+    /// </summary>
     public static Vector3 MoveTowards(Vector3 current, Vector3 target, float maxDelta)
     {
         var d = target - current;
@@ -90,6 +111,10 @@ public static class MathUtil
         return current + d / len * maxDelta;
     }
 
+    /// <summary>
+    /// From <paramref name="from"/> to <paramref name="to"/> along a smooth S-curve of <paramref name="t"/> (clamped to
+    /// 0..1).
+    /// </summary>
     public static float SmoothStep(float from, float to, float t)
     {
         t = Clamp01(t);
@@ -116,6 +141,10 @@ public static class MathUtil
         return output;
     }
 
+    /// <summary>
+    /// <paramref name="from"/> turned towards <paramref name="to"/> by at most <paramref name="maxDegrees"/>, never
+    /// past it.
+    /// </summary>
     public static Quaternion RotateTowards(Quaternion from, Quaternion to, float maxDegrees)
     {
         float angle = Angle(from, to);
@@ -141,6 +170,7 @@ public static class MathUtil
         return MathF.Acos(dot) * RAD2DEG;
     }
 
+    /// <summary><paramref name="v"/> shortened to at most <paramref name="max"/> long (same direction).</summary>
     public static Vector3 ClampMagnitude(Vector3 v, float max)
     {
         float sq = v.LengthSquared();
@@ -149,6 +179,10 @@ public static class MathUtil
         return v;
     }
 
+    /// <summary>
+    /// <paramref name="v"/> with its part along <paramref name="normal"/> removed (the normal need not be unit length;
+    /// a zero normal leaves it).
+    /// </summary>
     public static Vector3 ProjectOnPlane(Vector3 v, Vector3 normal)
     {
         float sq = normal.LengthSquared();
@@ -157,14 +191,19 @@ public static class MathUtil
         return v - normal * (Vector3.Dot(v, normal) / sq);
     }
 
+    /// <summary><paramref name="t"/> wrapped into 0..<paramref name="length"/>.</summary>
     public static float Repeat(float t, float length) => Math.Clamp(t - MathF.Floor(t / length) * length, 0f, length);
 
+    /// <summary><paramref name="t"/> bounced back and forth between 0 and <paramref name="length"/>.</summary>
     public static float PingPong(float t, float length)
     {
         t = Repeat(t, length * 2f);
         return length - MathF.Abs(t - length);
     }
 
+    /// <summary>
+    /// True when <paramref name="a"/> and <paramref name="b"/> differ by no more than float rounding (relative 1e-6).
+    /// </summary>
     public static bool Approximately(float a, float b) =>
         MathF.Abs(b - a) < MathF.Max(1e-6f * MathF.Max(MathF.Abs(a), MathF.Abs(b)), 1.1754944e-38f * 8f);
 }

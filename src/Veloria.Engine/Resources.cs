@@ -27,6 +27,10 @@ public static class Resources
         return null;
     }
 
+    /// <summary>
+    /// True when the packaged resource <paramref name="path"/> exists (its .json, .txt or .bytes extension may be left
+    /// off).
+    /// </summary>
     public static bool Exists(string path) => Resolve(path) is not null;
 
     /// <summary>The bytes of a resource. Throws <see cref="ResourceNotFoundException"/> naming the path.</summary>
@@ -77,11 +81,15 @@ public static class Resources
 /// <summary>A packaged resource is missing; the message names the path.</summary>
 public sealed class ResourceNotFoundException : FileNotFoundException
 {
+    /// <summary>
+    /// A missing resource <paramref name="path"/>, looked for under the content folder <paramref name="root"/>.
+    /// </summary>
     public ResourceNotFoundException(string path, string root)
         : base($"Resource not found: \"{path}\" (content folder {root})", path)
     {
         ResourcePath = path;
     }
 
+    /// <summary>The path that was not found.</summary>
     public string ResourcePath { get; }
 }

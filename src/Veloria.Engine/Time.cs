@@ -30,9 +30,12 @@ public static class Time
     /// <summary>Scaled seconds since start.</summary>
     public static float TimeSinceStart => (float)Clock.Time;
 
+    /// <inheritdoc cref="GameClock.UnscaledTime"/>
     public static float UnscaledTime => (float)Clock.UnscaledTime;
 
+    /// <inheritdoc cref="GameClock.RealtimeSinceStartup"/>
     public static float RealtimeSinceStartup => (float)Clock.RealtimeSinceStartup;
 
+    /// <inheritdoc cref="GameClock.FrameCount"/>
     public static int FrameCount => Clock.FrameCount;
 }

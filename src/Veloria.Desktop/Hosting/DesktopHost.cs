@@ -71,7 +71,6 @@ public sealed class DesktopHost
                 if (nowFocused != focused)
                 {
                     focused = nowFocused;
-                    Veloria.Engine.Application.IsFocused = focused;
                     _runtime.BroadcastFocus(focused);
                 }
                 // A minimised window is the desktop's form of an app sent to the background.

@@ -41,6 +41,7 @@ public sealed class AudioClip
     /// <summary>A process-unique number (a cache key for hosts).</summary>
     public int Id { get; }
 
+    /// <summary>The clip's name, as given when it was made (used in logs and by hosts' caches).</summary>
     public string Name { get; }
 
     /// <summary>Samples per second.</summary>
@@ -49,6 +50,7 @@ public sealed class AudioClip
     /// <summary>Always 1: clips are mono.</summary>
     public int Channels => 1;
 
+    /// <summary>Number of samples (one channel) at the clip's sample rate.</summary>
     public int SampleCount { get; }
 
     /// <summary>Length in seconds.</summary>
@@ -79,5 +81,6 @@ public sealed class AudioClip
         }
     }
 
+    /// <inheritdoc/>
     public override string ToString() => $"AudioClip({Name}, {Length:0.###} s)";
 }

@@ -12,8 +12,10 @@ public sealed class AudioSource : Component
 {
     private float _volume = 1f;
 
+    /// <summary>The clip <see cref="Play"/> starts; null plays nothing.</summary>
     public AudioClip? Clip { get; set; }
 
+    /// <summary>Start again from the beginning when the clip ends. Default false.</summary>
     public bool Loop { get; set; }
 
     /// <summary>Playback speed and pitch multiplier. Default 1; 0 holds the position.</summary>
@@ -35,6 +37,7 @@ public sealed class AudioSource : Component
     /// <summary>Started and not yet stopped or ended (also true while paused).</summary>
     public bool IsPlaying { get; private set; }
 
+    /// <summary>True between <see cref="Pause"/> and <see cref="UnPause"/> (the position is kept).</summary>
     public bool IsPaused { get; private set; }
 
     /// <summary>Position in the clip in seconds. Setting seeks (clamped to the clip).</summary>
@@ -68,6 +71,7 @@ public sealed class AudioSource : Component
         PlaySerial++;
     }
 
+    /// <summary>Stops playing and rewinds to the start.</summary>
     public void Stop()
     {
         IsPlaying = false;
@@ -75,12 +79,16 @@ public sealed class AudioSource : Component
         _time = 0;
     }
 
+    /// <summary>
+    /// Holds the playing clip at its position until <see cref="UnPause"/>; nothing while not playing.
+    /// </summary>
     public void Pause()
     {
         if (IsPlaying)
             IsPaused = true;
     }
 
+    /// <summary>Goes on from where <see cref="Pause"/> held the clip.</summary>
     public void UnPause() => IsPaused = false;
 
     /// <summary>Plays <paramref name="clip"/> once on top of whatever this source plays, at Volume × scale.</summary>
@@ -90,6 +98,7 @@ public sealed class AudioSource : Component
         EngineRuntime.Current.Audio.QueueOneShot(clip, Mute ? 0f : Volume * volumeScale, Pitch);
     }
 
+    /// <inheritdoc/>
     protected internal override void OnEnable()
     {
         EngineRuntime.Current.Audio.Add(this);
@@ -97,6 +106,7 @@ public sealed class AudioSource : Component
             Play();
     }
 
+    /// <inheritdoc/>
     protected internal override void OnDisable()
     {
         Stop();

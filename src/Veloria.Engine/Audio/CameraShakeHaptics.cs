@@ -11,6 +11,7 @@ namespace Veloria.Engine.Audio;
 /// </summary>
 public sealed class CameraShakeHaptics : IHaptics
 {
+    /// <summary>Most calls kept in <see cref="History"/>; older ones fall off.</summary>
     public const int HISTORY_LIMIT = 256;
 
     private readonly GameClock _clock;
@@ -23,6 +24,9 @@ public sealed class CameraShakeHaptics : IHaptics
     private double _continuousEnd;
     private float _continuousIntensity;
 
+    /// <summary>
+    /// Haptics played on <paramref name="clock"/>'s real (unscaled) time, so a paused game still shakes.
+    /// </summary>
     public CameraShakeHaptics(GameClock clock)
     {
         _clock = clock;
@@ -37,10 +41,12 @@ public sealed class CameraShakeHaptics : IHaptics
     /// <summary>Raised for every call.</summary>
     public event Action<HapticRequest>? Requested;
 
+    /// <summary>Forgets the recorded calls (the shake now is not affected).</summary>
     public void ClearHistory() => _history.Clear();
 
     private double Now => _clock.UnscaledTime;
 
+    /// <inheritdoc/>
     public void Vibrate(long milliseconds, int amplitude)
     {
         int a = Math.Clamp(amplitude, 0, HapticConstants.MAX_AMPLITUDE);
@@ -51,6 +57,7 @@ public sealed class CameraShakeHaptics : IHaptics
         _singleAmplitude = a;
     }
 
+    /// <inheritdoc/>
     public void Vibrate(long[] pattern, int repeat)
     {
         ArgumentNullException.ThrowIfNull(pattern);
@@ -62,6 +69,7 @@ public sealed class CameraShakeHaptics : IHaptics
         _repeat = repeat >= 0 && repeat < copy.Length ? repeat : -1;
     }
 
+    /// <inheritdoc/>
     public void PlayContinuous(float intensity, float sharpness, float seconds)
     {
         float i = MathUtil.Clamp01(intensity);
@@ -70,12 +78,14 @@ public sealed class CameraShakeHaptics : IHaptics
         _continuousIntensity = i;
     }
 
+    /// <inheritdoc/>
     public void Cancel()
     {
         Record(new HapticRequest(HapticRequestKind.Cancel, 0, 0, null, -1, Now));
         StopVibrations();
     }
 
+    /// <inheritdoc/>
     public void StopAllHaptics()
     {
         Record(new HapticRequest(HapticRequestKind.StopAll, 0, 0, null, -1, Now));
@@ -89,6 +99,7 @@ public sealed class CameraShakeHaptics : IHaptics
         _singleMs = 0;
     }
 
+    /// <inheritdoc/>
     public bool IsVibrating => CurrentAmplitude > 0;
 
     /// <summary>Strength of the shake now, 0..1.</summary>

@@ -9,6 +9,10 @@ public sealed class SynthSequencer
 {
     private readonly List<(SynthInstrument Instrument, float Step, float Length, float Midi, float Velocity)> _notes = new();
 
+    /// <summary>
+    /// A loop of <paramref name="steps"/> steps at <paramref name="bpm"/> beats per minute,
+    /// <paramref name="stepsPerBeat"/> steps to a beat (4: sixteenth notes). All three must be positive.
+    /// </summary>
     public SynthSequencer(float bpm, int steps, int stepsPerBeat = 4)
     {
         if (bpm <= 0 || steps <= 0 || stepsPerBeat <= 0)
@@ -18,10 +22,13 @@ public sealed class SynthSequencer
         StepsPerBeat = stepsPerBeat;
     }
 
+    /// <summary>Tempo in beats per minute.</summary>
     public float Bpm { get; }
 
+    /// <summary>Length of the loop in steps.</summary>
     public int Steps { get; }
 
+    /// <summary>Steps in one beat.</summary>
     public int StepsPerBeat { get; }
 
     /// <summary>Seconds per step.</summary>
@@ -33,6 +40,7 @@ public sealed class SynthSequencer
     /// <summary>Final gain after mixing (before the soft clip). Default 1.</summary>
     public float MasterGain { get; set; } = 1f;
 
+    /// <summary>Notes added so far.</summary>
     public int NoteCount => _notes.Count;
 
     /// <summary>Adds a note at <paramref name="step"/> held <paramref name="lengthSteps"/> steps (fractions allowed).</summary>

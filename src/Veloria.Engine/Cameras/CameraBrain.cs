@@ -31,6 +31,7 @@ public sealed class CameraBrain : Component
     /// <summary>Seconds of a blend between two virtual cameras. Default 2; 0 cuts.</summary>
     public float DefaultBlendTime { get; set; } = 2f;
 
+    /// <summary>The curve of a blend's progress. Default <see cref="CameraBlendStyle.EaseInOut"/>.</summary>
     public CameraBlendStyle DefaultBlend { get; set; } = CameraBlendStyle.EaseInOut;
 
     /// <summary>Blend on real time instead of game time. Default false.</summary>
@@ -42,6 +43,7 @@ public sealed class CameraBrain : Component
     /// <summary>The live virtual camera (the one blended towards during a blend).</summary>
     public VirtualCamera? ActiveVirtualCamera => _active;
 
+    /// <summary>True while the output moves from the previous camera to the live one.</summary>
     public bool IsBlending => _blendDuration > 0 && _blendElapsed < _blendDuration;
 
     /// <summary>0..1 through the current blend (1 when not blending).</summary>
@@ -53,12 +55,16 @@ public sealed class CameraBrain : Component
     /// <summary>The output of the last update, before the shake.</summary>
     public Vector3 OutputPosition => _outPosition;
 
+    /// <summary>The rotation of the last update.</summary>
     public Quaternion OutputRotation => _outRotation;
 
+    /// <summary>The vertical field of view of the last update, in degrees.</summary>
     public float OutputFieldOfView => _outFov;
 
+    /// <inheritdoc/>
     protected internal override void OnEnable() => EngineRuntime.Current.VirtualCameras.Add(this);
 
+    /// <inheritdoc/>
     protected internal override void OnDisable() => EngineRuntime.CurrentOrNull?.VirtualCameras.Remove(this);
 
     internal void Step(float dt)

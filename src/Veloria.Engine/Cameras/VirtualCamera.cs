@@ -41,6 +41,9 @@ public sealed class VirtualCamera : Component
     /// <summary>Offset of the camera from the follow target. Default (0, 0, −10).</summary>
     public Vector3 FollowOffset { get; set; } = new(0, 0, -10);
 
+    /// <summary>
+    /// Which axes <see cref="FollowOffset"/> is measured along. Default <see cref="FollowBinding.World"/>.
+    /// </summary>
     public FollowBinding Binding { get; set; } = FollowBinding.World;
 
     /// <summary>
@@ -66,6 +69,7 @@ public sealed class VirtualCamera : Component
     /// <summary>The placement computed this frame.</summary>
     public Vector3 StatePosition => _hasState ? _position : Node.Position;
 
+    /// <summary>The rotation computed this frame (the node's own rotation, which the aim sets).</summary>
     public Quaternion StateRotation => Node.Rotation;
 
     /// <summary>Forgets the damped state: the next update places the camera exactly on its targets.</summary>
@@ -81,6 +85,7 @@ public sealed class VirtualCamera : Component
         _aimPoint += delta;
     }
 
+    /// <inheritdoc/>
     protected internal override void OnEnable()
     {
         var system = EngineRuntime.Current.VirtualCameras;
@@ -89,6 +94,7 @@ public sealed class VirtualCamera : Component
         system.Add(this);
     }
 
+    /// <inheritdoc/>
     protected internal override void OnDisable()
     {
         EngineRuntime.CurrentOrNull?.VirtualCameras.Remove(this);

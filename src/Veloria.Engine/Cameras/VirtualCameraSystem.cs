@@ -20,6 +20,10 @@ public sealed class VirtualCameraSystem
     /// <summary>Enabled virtual cameras on active nodes, in enable order.</summary>
     public IReadOnlyList<VirtualCamera> Cameras => _cameras;
 
+    /// <summary>
+    /// Enabled camera brains on active nodes, in enable order; each shows the live virtual camera through its own
+    /// camera.
+    /// </summary>
     public IReadOnlyList<CameraBrain> Brains => _brains;
 
     /// <summary>The virtual camera a brain would go live on now: highest priority, then the latest activated.</summary>

@@ -8,7 +8,11 @@ public abstract partial class Component
     // every enabled component on the collider's node and on its rigid body's node. Colliders may be enabled,
     // disabled or destroyed from inside them.
 
-    /// <summary>A collider started to overlap a trigger of this node (or this node's trigger was entered).</summary>
+    /// <summary>
+    /// A collider started to overlap a trigger of this node (or this node's trigger was entered). Runs in the fixed
+    /// step, right after the physics step (<see cref="Time.DeltaTime"/> is the fixed step); colliders and bodies may
+    /// be enabled, disabled or destroyed here.
+    /// </summary>
     protected internal virtual void OnTriggerEnter(Collider other) { }
 
     /// <summary>Each physics step while the overlap lasts, after the step of <see cref="OnTriggerEnter"/>.</summary>
@@ -17,7 +21,11 @@ public abstract partial class Component
     /// <summary>The overlap ended, or one of the colliders was disabled or removed.</summary>
     protected internal virtual void OnTriggerExit(Collider other) { }
 
-    /// <summary>Two solid colliders touched. The <see cref="Collision"/> object is reused: do not keep it.</summary>
+    /// <summary>
+    /// Two solid colliders touched. Runs in the fixed step, right after the physics step, like
+    /// <see cref="OnTriggerEnter"/>. The <see cref="Collision"/> object and its contacts are reused for the next
+    /// callback: read what you need here and do not keep it.
+    /// </summary>
     protected internal virtual void OnCollisionEnter(Collision collision) { }
 
     /// <summary>Each physics step while the contact lasts and a body is awake.</summary>

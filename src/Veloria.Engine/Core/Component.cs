@@ -73,28 +73,46 @@ public abstract partial class Component
 
     // ----- Lifecycle -----
 
-    /// <summary>Once, when the node is first active in a loaded scene; before <see cref="OnEnable"/>.</summary>
+    /// <summary>
+    /// Once, when the node is first active in a loaded scene; before <see cref="OnEnable"/>. Runs at once, inside the
+    /// call that activated the node (adding it to a scene, activating it, instantiating a template): other components
+    /// of the same tree may not have woken yet, so look them up here but leave talking to them to <see cref="Start"/>.
+    /// </summary>
     protected internal virtual void Awake() { }
 
     /// <summary>Each time the component becomes enabled on an active node.</summary>
     protected internal virtual void OnEnable() { }
 
-    /// <summary>Once, before the component's first fixed step or frame update.</summary>
+    /// <summary>
+    /// Once, before the component's first fixed step or frame update: in the frame's next pending-start pass (before
+    /// the fixed steps, before <see cref="Update"/> or before <see cref="LateUpdate"/>), when every component activated
+    /// with it has woken.
+    /// </summary>
     protected internal virtual void Start() { }
 
     /// <summary>
     /// Each fixed step (<see cref="Time.FixedDeltaTime"/>, 0.02 s by default), before the physics step; forces go here.
-    /// <see cref="Time.DeltaTime"/> is the fixed step inside it.
+    /// <see cref="Time.DeltaTime"/> is the fixed step inside it. A frame runs none, one or several fixed steps (at
+    /// most <see cref="GameClock.MaxStepsPerFrame"/>), so nothing here may count frames.
     /// </summary>
     protected internal virtual void FixedUpdate() { }
 
-    /// <summary>Each frame, after the frame's fixed steps and before the routines and the UI.</summary>
+    /// <summary>
+    /// Each frame, after the frame's fixed steps and before the routines, the tweens and the UI's pointer events;
+    /// <see cref="Time.DeltaTime"/> is the frame's scaled time. Game logic goes here.
+    /// </summary>
     protected internal virtual void Update() { }
 
-    /// <summary>Each frame after <see cref="Update"/>, the routines and the UI; cameras and followers go here.</summary>
+    /// <summary>
+    /// Each frame after <see cref="Update"/>, the routines, the tweens and the UI's pointer events; cameras and
+    /// followers go here. The UI is laid out after it, so changes made here are drawn this frame.
+    /// </summary>
     protected internal virtual void LateUpdate() { }
 
-    /// <summary>When the component is disabled, its node deactivated, or before it is destroyed. Its routines are stopped.</summary>
+    /// <summary>
+    /// When the component is disabled, its node deactivated, or before it is destroyed. Its routines are stopped; do
+    /// not start new ones here.
+    /// </summary>
     protected internal virtual void OnDisable() { }
 
     /// <summary>Once, when the component or its node is destroyed (only if it had woken).</summary>
@@ -106,13 +124,22 @@ public abstract partial class Component
     /// <summary>The node is no longer visible to any camera.</summary>
     protected internal virtual void OnBecameInvisible() { }
 
-    /// <summary>The game window gained or lost focus (<see cref="EngineRuntime.BroadcastFocus"/>, from the host).</summary>
+    /// <summary>
+    /// The game window gained or lost focus (<see cref="EngineRuntime.BroadcastFocus"/>). Called by the host between
+    /// frames; <see cref="Application.IsFocused"/> already tells the new state.
+    /// </summary>
     protected internal virtual void OnApplicationFocus(bool hasFocus) { }
 
-    /// <summary>The application was paused or resumed (<see cref="EngineRuntime.BroadcastPause"/>).</summary>
+    /// <summary>
+    /// The application was paused or resumed (<see cref="EngineRuntime.BroadcastPause"/>; on the desktop, the window
+    /// was minimised or restored). Called by the host between frames.
+    /// </summary>
     protected internal virtual void OnApplicationPause(bool paused) { }
 
-    /// <summary>Once, before the application exits.</summary>
+    /// <summary>
+    /// Once, before the application exits (<see cref="EngineRuntime.BroadcastQuit"/>), after the last frame; save
+    /// here, as no frame follows to finish a routine or a deferred destruction.
+    /// </summary>
     protected internal virtual void OnApplicationQuit() { }
 
     // ----- Routines -----
@@ -157,5 +184,6 @@ public abstract partial class Component
     /// <summary>Destroys the component now: <c>OnDisable</c>, then <c>OnDestroy</c>.</summary>
     public static void DestroyImmediate(Component? component) => EngineRuntime.Current.DestroyImmediate(component);
 
+    /// <inheritdoc/>
     public override string ToString() => $"{GetType().Name}({Node?.Name})";
 }

@@ -521,8 +521,22 @@ public sealed partial class EngineRuntime
 
     // ---------------- Application events ----------------
 
-    /// <summary>Tells every interested component that the application gained or lost focus.</summary>
-    public void BroadcastFocus(bool hasFocus) => BroadcastApp(c => c.OnApplicationFocus(hasFocus));
+    /// <summary>
+    /// Whether the game window has focus, as last reported by the host through <see cref="BroadcastFocus"/>; true
+    /// until then, and always in headless runs. Read through <see cref="Application.IsFocused"/>.
+    /// </summary>
+    public bool HasFocus { get; private set; } = true;
+
+    /// <summary>
+    /// The host reports that the window gained or lost focus: records it in <see cref="HasFocus"/> and calls
+    /// <see cref="Component.OnApplicationFocus"/> on every interested component. Hosts call it between frames, only
+    /// when the focus changed.
+    /// </summary>
+    public void BroadcastFocus(bool hasFocus)
+    {
+        HasFocus = hasFocus;
+        BroadcastApp(c => c.OnApplicationFocus(hasFocus));
+    }
 
     /// <summary>Tells every interested component that the application was paused or resumed.</summary>
     public void BroadcastPause(bool paused) => BroadcastApp(c => c.OnApplicationPause(paused));

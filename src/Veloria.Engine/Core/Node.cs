@@ -344,5 +344,6 @@ public sealed partial class Node
         return false;
     }
 
+    /// <inheritdoc/>
     public override string ToString() => $"Node({Name})";
 }

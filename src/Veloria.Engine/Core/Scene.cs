@@ -10,10 +10,13 @@ public sealed class Scene
         Name = name;
     }
 
+    /// <summary>The name the scene was registered and loaded under.</summary>
     public string Name { get; }
 
+    /// <summary>True from the load until the scene is unloaded.</summary>
     public bool IsLoaded { get; internal set; }
 
+    /// <summary>The scene's root nodes, in the order they were added.</summary>
     public IReadOnlyList<Node> RootNodes => _roots;
 
     /// <summary>Puts a detached node (and its subtree) into this scene as a root; its components wake up.</summary>
@@ -61,5 +64,6 @@ public sealed class Scene
         return null;
     }
 
+    /// <inheritdoc/>
     public override string ToString() => $"Scene({Name})";
 }

@@ -25,6 +25,9 @@ public sealed class SceneManager
     /// <summary>The scene new root nodes go to.</summary>
     public Scene ActiveScene { get; private set; }
 
+    /// <summary>
+    /// The scene that survives every load (nodes moved there with <see cref="KeepAlive"/>); never unloaded.
+    /// </summary>
     public Scene KeepAliveScene { get; }
 
     /// <summary>Loaded scenes (not counting the keep-alive scene).</summary>
@@ -33,10 +36,15 @@ public sealed class SceneManager
     /// <summary>Frames a load takes to reach 0.9 (gives a splash bar something to show). Default 3.</summary>
     public int FramesPerLoad { get; set; } = 3;
 
+    /// <summary>
+    /// Registers (or replaces) the builder of scene <paramref name="name"/>; it fills the new scene when loaded.
+    /// </summary>
     public void Register(string name, Action<Scene> builder) => _builders[name] = builder;
 
+    /// <summary>True when a builder is registered under <paramref name="name"/>.</summary>
     public bool IsRegistered(string name) => _builders.ContainsKey(name);
 
+    /// <summary>The loaded scene named <paramref name="name"/>, or null.</summary>
     public Scene? GetScene(string name)
     {
         foreach (var s in _loaded)
@@ -89,6 +97,7 @@ public sealed class SceneManager
         return s;
     }
 
+    /// <summary>Makes a loaded scene the one new root nodes go to; a scene that is not loaded is ignored.</summary>
     public void SetActiveScene(Scene scene)
     {
         if (_loaded.Contains(scene))
@@ -183,6 +192,10 @@ public sealed class SceneManager
         return null;
     }
 
+    /// <summary>
+    /// Every component assignable to <typeparamref name="T"/> under all roots (the keep-alive scene included); inactive
+    /// nodes only with <paramref name="includeInactive"/>. Allocates a new list: not for per-frame code.
+    /// </summary>
     public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();

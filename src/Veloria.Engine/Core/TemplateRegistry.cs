@@ -9,11 +9,16 @@ public sealed class TemplateRegistry
     private readonly Dictionary<string, Func<Node>> _builders = new(StringComparer.Ordinal);
     private readonly List<Func<string, Func<Node>?>> _resolvers = new();
 
+    /// <summary>
+    /// Registers (or replaces) the builder of template <paramref name="name"/>; it returns a fresh detached node tree
+    /// on each call.
+    /// </summary>
     public void Register(string name, Func<Node> builder) => _builders[name] = builder;
 
     /// <summary>Adds a resolver consulted for names with no registered builder (e.g. levels built from data files).</summary>
     public void AddResolver(Func<string, Func<Node>?> resolver) => _resolvers.Add(resolver);
 
+    /// <summary>True when <paramref name="name"/> has a registered builder or a resolver knows it.</summary>
     public bool Has(string name) => TryGetBuilder(name) is not null;
 
     private Func<Node>? TryGetBuilder(string name)
@@ -77,10 +82,12 @@ public sealed class TemplateRegistry
 /// <summary>Raised when a template name is unknown; the message names it.</summary>
 public sealed class TemplateNotFoundException : Exception
 {
+    /// <summary>An unknown template named <paramref name="name"/>.</summary>
     public TemplateNotFoundException(string name) : base($"Template not found: \"{name}\"")
     {
         TemplateName = name;
     }
 
+    /// <summary>The name that was not found.</summary>
     public string TemplateName { get; }
 }

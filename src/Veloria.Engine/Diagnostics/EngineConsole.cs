@@ -3,8 +3,13 @@ namespace Veloria.Engine.Diagnostics;
 /// <summary>Severity of a console line.</summary>
 public enum LogLevel
 {
+    /// <summary>Progress and facts.</summary>
     Info,
+
+    /// <summary>Something went wrong and the game goes on.</summary>
     Warning,
+
+    /// <summary>Something failed.</summary>
     Error,
 }
 
@@ -21,12 +26,16 @@ public static class EngineConsole
     /// <summary>When false, <see cref="DefaultSink"/> drops info lines (errors and warnings still print).</summary>
     public static bool Verbose { get; set; } = true;
 
+    /// <summary>Logs an info line (dropped when <see cref="Verbose"/> is false with the default sink).</summary>
     public static void Info(string message) => Sink(LogLevel.Info, message);
 
+    /// <summary>Logs a warning line.</summary>
     public static void Warning(string message) => Sink(LogLevel.Warning, message);
 
+    /// <summary>Logs an error line.</summary>
     public static void Error(string message) => Sink(LogLevel.Error, message);
 
+    /// <summary>Logs an exception with its stack trace, as an error.</summary>
     public static void Exception(Exception e) => Sink(LogLevel.Error, e.ToString());
 
     /// <summary>Puts the default sink back (tests call this from their reset point).</summary>

@@ -7,12 +7,16 @@ namespace Veloria.Engine.Hosting;
 /// </summary>
 public sealed class HeadlessHost
 {
+    /// <summary>
+    /// Drives <paramref name="runtime"/> with fixed frames of <paramref name="frameSeconds"/> (default 1/60 s).
+    /// </summary>
     public HeadlessHost(EngineRuntime runtime, float frameSeconds = 1f / 60f)
     {
         Runtime = runtime;
         FrameSeconds = frameSeconds;
     }
 
+    /// <summary>The runtime this host steps.</summary>
     public EngineRuntime Runtime { get; }
 
     /// <summary>Simulated seconds per frame (default 1/60).</summary>

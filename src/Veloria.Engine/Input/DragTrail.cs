@@ -43,6 +43,7 @@ public sealed class DragTrail : Component
         SyncLine();
     }
 
+    /// <inheritdoc/>
     protected internal override void Update()
     {
         var f = _finger;

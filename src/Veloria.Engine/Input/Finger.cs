@@ -39,5 +39,6 @@ public sealed class Finger
     /// <summary>Incremented on every touch, so a follower can tell a new touch from the one it tracked.</summary>
     public int TouchId { get; internal set; }
 
+    /// <inheritdoc/>
     public override string ToString() => $"Finger({Index}, {(IsDown ? "down" : "up")}, {Position})";
 }

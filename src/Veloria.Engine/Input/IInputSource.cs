@@ -8,5 +8,9 @@ namespace Veloria.Engine.Input;
 /// </summary>
 public interface IInputSource
 {
+    /// <summary>
+    /// Writes this frame's raw input into <paramref name="state"/>. Called once per frame on the main thread, before
+    /// the frame's input edges latch; must not run engine callbacks or change the scene.
+    /// </summary>
     void Poll(InputState state);
 }

@@ -10,6 +10,7 @@ public sealed class InputBindings
 
     private readonly List<Key>[] _keys;
 
+    /// <summary>Bindings with the default keys.</summary>
     public InputBindings()
     {
         _keys = new List<Key>[ACTION_COUNT];
@@ -29,8 +30,12 @@ public sealed class InputBindings
             list.Add(key);
     }
 
+    /// <summary>
+    /// Removes <paramref name="key"/> from <paramref name="action"/> (nothing when it was not bound).
+    /// </summary>
     public void Unbind(GameAction action, Key key) => _keys[(int)action].Remove(key);
 
+    /// <summary>Removes every key from <paramref name="action"/>.</summary>
     public void Clear(GameAction action) => _keys[(int)action].Clear();
 
     /// <summary>Puts the default keys back.</summary>

@@ -41,6 +41,7 @@ public sealed class InputState
     private readonly List<Action<Finger>> _onFingerUp = new();
     private readonly List<Action<Finger>> _onFingerUpdate = new();
 
+    /// <summary>An empty state: no key held, the pointer up, an empty trail.</summary>
     public InputState()
     {
         Trail = new PointerTrail();

@@ -25,8 +25,10 @@ public sealed class PointerTrail : IReadOnlyList<Vector2>
     /// <summary>Smallest step, in canvas units, between two kept points. Default 2.</summary>
     public float MinDistance { get; set; } = 2f;
 
+    /// <summary>Most points kept.</summary>
     public int Capacity => _points.Length;
 
+    /// <summary>Points kept now.</summary>
     public int Count => _count;
 
     /// <summary>Changes whenever a point is added or the trail is cleared (lets readers skip unchanged trails).</summary>
@@ -80,6 +82,9 @@ public sealed class PointerTrail : IReadOnlyList<Vector2>
     /// <summary>Incremented by every <see cref="Clear"/>: a reader can tell "a new stroke began" from "more points came".</summary>
     public int ClearCount { get; private set; }
 
+    /// <summary>
+    /// Forgets every point (a new stroke begins); bumps <see cref="ClearCount"/> and <see cref="Version"/>.
+    /// </summary>
     public void Clear()
     {
         ClearCount++;
@@ -98,6 +103,7 @@ public sealed class PointerTrail : IReadOnlyList<Vector2>
             target.Add(this[i]);
     }
 
+    /// <summary>The kept points, oldest first.</summary>
     public IEnumerator<Vector2> GetEnumerator()
     {
         for (int i = 0; i < _count; i++)

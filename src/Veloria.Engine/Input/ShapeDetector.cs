@@ -38,11 +38,13 @@ public sealed class ShapeDetector : Component
     /// <summary>Raised (from <c>Update</c>) when a stroke matches; at most once per stroke.</summary>
     public event Action<ShapeDetector>? OnDetected;
 
+    /// <summary>A detector that matches strokes at least 40 canvas units across.</summary>
     public ShapeDetector()
     {
         _matcher.MinSize = 40f;
     }
 
+    /// <inheritdoc/>
     protected internal override void Update()
     {
         var points = Trail?.Points ?? EngineRuntime.Current.Input.Trail;

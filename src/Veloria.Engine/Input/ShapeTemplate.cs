@@ -12,6 +12,10 @@ public sealed class ShapeTemplate
 {
     private readonly Vector2[] _points;
 
+    /// <summary>
+    /// A shape named <paramref name="name"/> with the outline <paramref name="points"/> (at least two, not all in one
+    /// place); <paramref name="isClosed"/> joins the last point back to the first.
+    /// </summary>
     public ShapeTemplate(string name, IReadOnlyList<Vector2> points, bool isClosed)
     {
         ArgumentNullException.ThrowIfNull(points);
@@ -25,8 +29,10 @@ public sealed class ShapeTemplate
             throw new ArgumentException($"Shape '{name}' has no extent", nameof(points));
     }
 
+    /// <summary>The shape's name (reported with a match).</summary>
     public string Name { get; }
 
+    /// <summary>Whether the outline closes on itself.</summary>
     public bool IsClosed { get; }
 
     /// <summary>The outline as given (for drawing the shape's line visual).</summary>
@@ -68,5 +74,6 @@ public sealed class ShapeTemplate
         return new ShapeTemplate("Circle", pts, true);
     }
 
+    /// <inheritdoc/>
     public override string ToString() => $"ShapeTemplate({Name})";
 }

@@ -29,11 +29,15 @@ public static class Localization
         remove => Manager.LanguageChanged -= value;
     }
 
+    /// <inheritdoc cref="LocalizationManager.Translate(string)"/>
     public static string Translate(string term) => Manager.Translate(term);
 
+    /// <inheritdoc cref="LocalizationManager.Translate(string, IReadOnlyDictionary{string, string})"/>
     public static string Translate(string term, IReadOnlyDictionary<string, string>? parameters) => Manager.Translate(term, parameters);
 
+    /// <inheritdoc cref="LocalizationManager.Translate(string, object[])"/>
     public static string Translate(string term, params object?[] args) => Manager.Translate(term, args);
 
+    /// <inheritdoc cref="LocalizationManager.HasTerm(string)"/>
     public static bool HasTerm(string term) => Manager.HasTerm(term);
 }

@@ -18,6 +18,12 @@ public static class Http
     /// <summary>Replaces the transport (tests answer requests without a network).</summary>
     public static Func<string, TimeSpan, CancellationToken, Task<HttpResult>>? Transport { get; set; }
 
+    /// <summary>
+    /// Starts a GET of <paramref name="url"/> on a worker thread, giving up after <paramref name="timeoutSeconds"/>
+    /// (default 10 s, at least 0.1 s). Only http and https addresses are asked for. The result (network failures,
+    /// timeouts and refused addresses included) is handed over on the main thread at the start of a later frame:
+    /// <paramref name="onDone"/> is called then, and the returned request, which a routine can yield to wait, is done.
+    /// </summary>
     public static HttpRequest Get(string url, float timeoutSeconds = 10f, Action<HttpResult>? onDone = null)
     {
         var runtime = EngineRuntime.Current;

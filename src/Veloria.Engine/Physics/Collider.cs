@@ -95,8 +95,10 @@ public abstract class Collider : Component
         return Vector3.Clamp(position, b.Min, b.Max);
     }
 
+    /// <inheritdoc/>
     protected internal override void OnEnable() => EngineRuntime.CurrentOrNull?.Physics.AddCollider(this);
 
+    /// <inheritdoc/>
     protected internal override void OnDisable() => World?.RemoveCollider(this);
 
     /// <summary>Geometry or settings changed: rebuild the shapes before the next step or query.</summary>

@@ -34,8 +34,10 @@ public sealed class Collision
     /// <summary>The contact points of this step (empty in <c>OnCollisionExit</c>).</summary>
     public ReadOnlySpan<ContactPoint> Contacts => new(_contacts, 0, _contactCount);
 
+    /// <summary>Number of contact points of this step.</summary>
     public int ContactCount => _contactCount;
 
+    /// <summary>The <paramref name="index"/>-th contact point (0 ≤ index &lt; <see cref="ContactCount"/>).</summary>
     public ContactPoint GetContact(int index)
     {
         if ((uint)index >= (uint)_contactCount)

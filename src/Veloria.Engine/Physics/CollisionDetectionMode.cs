@@ -9,7 +9,9 @@ public enum CollisionDetectionMode
     /// <summary>Sweeps the body along its motion within each step. All continuous modes are treated alike.</summary>
     Continuous = 1,
 
+    /// <summary>Treated as <see cref="Continuous"/>.</summary>
     ContinuousDynamic = 2,
 
+    /// <summary>Treated as <see cref="Continuous"/>.</summary>
     ContinuousSpeculative = 3,
 }

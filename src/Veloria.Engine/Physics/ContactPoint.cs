@@ -23,9 +23,12 @@ public readonly struct ContactPoint
     /// <summary>Distance between the surfaces along the normal; negative while they interpenetrate.</summary>
     public float Separation { get; }
 
+    /// <summary>The collider of the body that received the callback.</summary>
     public Collider ThisCollider { get; }
 
+    /// <summary>The collider it touched.</summary>
     public Collider OtherCollider { get; }
 
+    /// <inheritdoc/>
     public override string ToString() => $"Contact({Point}, n={Normal}, sep={Separation})";
 }

@@ -7,17 +7,33 @@ namespace Veloria.Engine.Physics;
 /// </summary>
 public struct LayerMask : IEquatable<LayerMask>
 {
+    /// <summary>Layer of "Default", 0.</summary>
     public const int DEFAULT = 0;
+
+    /// <summary>Layer of "TransparentFX", 1.</summary>
     public const int TRANSPARENT_FX = 1;
+
+    /// <summary>Layer of "Ignore Raycast", 2: left out of casts that use the default layers.</summary>
     public const int IGNORE_RAYCAST = 2;
+
+    /// <summary>Layer of "Water", 4.</summary>
     public const int WATER = 4;
+
+    /// <summary>Layer of "UI", 5.</summary>
     public const int UI = 5;
+
+    /// <summary>Layer of "Road", 8.</summary>
     public const int ROAD = 8;
+
+    /// <summary>Layer of "Lava", 9.</summary>
     public const int LAVA = 9;
+
+    /// <summary>Layer of "CratePieces", 16.</summary>
     public const int CRATE_PIECES = 16;
 
     private static readonly string?[] _names = CreateNames();
 
+    /// <summary>A mask with the bits of <paramref name="value"/> (bit n = layer n).</summary>
     public LayerMask(int value)
     {
         Value = value;
@@ -26,8 +42,10 @@ public struct LayerMask : IEquatable<LayerMask>
     /// <summary>The bit mask.</summary>
     public int Value { get; set; }
 
+    /// <summary>The mask's bits.</summary>
     public static implicit operator int(LayerMask mask) => mask.Value;
 
+    /// <summary>A mask of the bits of <paramref name="value"/>.</summary>
     public static implicit operator LayerMask(int value) => new(value);
 
     /// <summary>True when the mask contains <paramref name="layer"/>.</summary>
@@ -91,11 +109,15 @@ public struct LayerMask : IEquatable<LayerMask>
         return names;
     }
 
+    /// <summary>True when both masks have the same bits.</summary>
     public readonly bool Equals(LayerMask other) => Value == other.Value;
 
+    /// <inheritdoc/>
     public override readonly bool Equals(object? obj) => obj is LayerMask m && Equals(m);
 
+    /// <inheritdoc/>
     public override readonly int GetHashCode() => Value;
 
+    /// <inheritdoc/>
     public override readonly string ToString() => $"LayerMask(0x{Value:X8})";
 }

@@ -41,6 +41,9 @@ public static class Physics
     public static void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true) =>
         World.IgnoreLayerCollision(layer1, layer2, ignore);
 
+    /// <summary>
+    /// True when bodies on <paramref name="layer1"/> and <paramref name="layer2"/> (0..31) pass through each other.
+    /// </summary>
     public static bool GetIgnoreLayerCollision(int layer1, int layer2) => World.GetIgnoreLayerCollision(layer1, layer2);
 
     /// <summary>Moves static colliders to their nodes now instead of at the next step.</summary>

@@ -9,6 +9,10 @@ public sealed class PhysicsMaterial
     /// <summary>Friction used when no material is given (0.6).</summary>
     public const float DEFAULT_FRICTION = 0.6f;
 
+    /// <summary>
+    /// A surface with <paramref name="friction"/> (0 = ice; default 0.6) and <paramref name="bounciness"/> (0 = no
+    /// bounce, 1 = full; default 0).
+    /// </summary>
     public PhysicsMaterial(float friction = DEFAULT_FRICTION, float bounciness = 0f)
     {
         Friction = friction;

@@ -48,6 +48,7 @@ public sealed partial class PhysicsWorld
 
     // The Jitter2 world holds unmanaged buffers (about 1.5 MB) and a runtime has no end of life of its own (tests
     // create hundreds): release them with the last reference to this world.
+    /// <summary>Releases the physics library's unmanaged buffers once the world is no longer referenced.</summary>
     ~PhysicsWorld() => _world.Dispose();
 
     /// <summary>Gravity for bodies with <see cref="Rigidbody.UseGravity"/>. Default (0, −9.81, 0).</summary>
@@ -90,6 +91,10 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>
+    /// True when bodies on <paramref name="layer1"/> and <paramref name="layer2"/> (0..31) pass through each other;
+    /// other layer numbers throw.
+    /// </summary>
     public bool GetIgnoreLayerCollision(int layer1, int layer2)
     {
         CheckLayer(layer1);

@@ -15,6 +15,7 @@ public struct RaycastHit
     /// <summary>Distance travelled along the cast direction until the hit.</summary>
     public float Distance { get; set; }
 
+    /// <summary>The collider hit, or null when nothing was hit.</summary>
     public Collider? Collider { get; set; }
 
     /// <summary>The rigid body the hit collider belongs to, or null for a static collider.</summary>
@@ -26,5 +27,6 @@ public struct RaycastHit
     /// <summary>Same as <see cref="Node"/> (the node is the transform).</summary>
     public readonly Node? Transform => Collider?.Node;
 
+    /// <inheritdoc/>
     public override readonly string ToString() => $"Hit({Collider}, {Point}, n={Normal}, d={Distance})";
 }

@@ -33,6 +33,7 @@ public sealed partial class Rigidbody
         HasQueued = true;
     }
 
+    /// <summary><see cref="AddForce(Vector3, ForceMode)"/> with the force's three components.</summary>
     public void AddForce(float x, float y, float z, ForceMode mode = ForceMode.Force) => AddForce(new Vector3(x, y, z), mode);
 
     /// <summary><see cref="AddForce(Vector3, ForceMode)"/> with the force given in the node's local axes.</summary>
@@ -67,6 +68,7 @@ public sealed partial class Rigidbody
         HasQueued = true;
     }
 
+    /// <summary><see cref="AddTorque(Vector3, ForceMode)"/> with the torque's three components.</summary>
     public void AddTorque(float x, float y, float z, ForceMode mode = ForceMode.Force) => AddTorque(new Vector3(x, y, z), mode);
 
     /// <summary><see cref="AddTorque(Vector3, ForceMode)"/> with the torque given in the node's local axes.</summary>

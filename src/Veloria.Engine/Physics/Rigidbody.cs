@@ -199,6 +199,9 @@ public sealed partial class Rigidbody : Component
         }
     }
 
+    /// <summary>
+    /// Goes back to the centre of mass worked out from the colliders (after a custom <see cref="CenterOfMass"/>).
+    /// </summary>
     public void ResetCenterOfMass()
     {
         _hasCustomCenterOfMass = false;
@@ -271,7 +274,9 @@ public sealed partial class Rigidbody : Component
 
     internal Vector3 StoredAngularVelocity => _angularVelocity;
 
+    /// <inheritdoc/>
     protected internal override void OnEnable() => EngineRuntime.CurrentOrNull?.Physics.AddBody(this);
 
+    /// <inheritdoc/>
     protected internal override void OnDisable() => World?.RemoveBody(this);
 }

@@ -5,21 +5,29 @@ namespace Veloria.Engine.Rendering;
 /// <summary>An axis-aligned box given by its centre and half size.</summary>
 public struct Bounds : IEquatable<Bounds>
 {
+    /// <summary>The box's centre.</summary>
     public Vector3 Center;
+
+    /// <summary>Half the box's size along each axis.</summary>
     public Vector3 Extents;
 
+    /// <summary>A box centred on <paramref name="center"/> with the full <paramref name="size"/>.</summary>
     public Bounds(Vector3 center, Vector3 size)
     {
         Center = center;
         Extents = size * 0.5f;
     }
 
+    /// <summary>The box from corner <paramref name="min"/> to corner <paramref name="max"/>.</summary>
     public static Bounds FromMinMax(Vector3 min, Vector3 max) => new((min + max) * 0.5f, max - min);
 
+    /// <summary>The box's full size along each axis.</summary>
     public readonly Vector3 Size => Extents * 2f;
 
+    /// <summary>The corner with the smallest coordinates.</summary>
     public readonly Vector3 Min => Center - Extents;
 
+    /// <summary>The corner with the largest coordinates.</summary>
     public readonly Vector3 Max => Center + Extents;
 
     /// <summary>Grows the box to hold <paramref name="point"/>.</summary>
@@ -30,6 +38,7 @@ public struct Bounds : IEquatable<Bounds>
         this = FromMinMax(min, max);
     }
 
+    /// <summary>Grows the box to hold <paramref name="other"/>.</summary>
     public void Encapsulate(Bounds other)
     {
         var min = Vector3.Min(Min, other.Min);
@@ -40,12 +49,14 @@ public struct Bounds : IEquatable<Bounds>
     /// <summary>Grows every side by <paramref name="amount"/>/2.</summary>
     public void Expand(float amount) => Extents += new Vector3(amount * 0.5f);
 
+    /// <summary>True when <paramref name="p"/> lies inside or on the box.</summary>
     public readonly bool Contains(Vector3 p)
     {
         var d = Vector3.Abs(p - Center);
         return d.X <= Extents.X && d.Y <= Extents.Y && d.Z <= Extents.Z;
     }
 
+    /// <summary>True when the two boxes overlap or touch.</summary>
     public readonly bool Intersects(Bounds other)
     {
         var d = Vector3.Abs(other.Center - Center);
@@ -65,11 +76,15 @@ public struct Bounds : IEquatable<Bounds>
         return new Bounds { Center = c, Extents = e };
     }
 
+    /// <summary>True when centre and extents are exactly equal.</summary>
     public readonly bool Equals(Bounds other) => Center == other.Center && Extents == other.Extents;
 
+    /// <inheritdoc/>
     public override readonly bool Equals(object? obj) => obj is Bounds b && Equals(b);
 
+    /// <inheritdoc/>
     public override readonly int GetHashCode() => HashCode.Combine(Center, Extents);
 
+    /// <inheritdoc/>
     public override readonly string ToString() => $"Bounds(center {Center}, size {Size})";
 }

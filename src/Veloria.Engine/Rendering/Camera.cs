@@ -29,13 +29,20 @@ public sealed class Camera : Component
     /// <summary>Distance of the far clipping plane. Default 1000.</summary>
     public float FarClipPlane { get; set; } = 1000f;
 
+    /// <summary>
+    /// Draws with a parallel projection of <see cref="OrthographicSize"/> instead of the perspective. Default false.
+    /// </summary>
     public bool Orthographic { get; set; }
 
     /// <summary>Half the view height in world units when orthographic. Default 5.</summary>
     public float OrthographicSize { get; set; } = 5f;
 
+    /// <summary>What fills the picture before drawing. Default <see cref="CameraClearFlags.Skybox"/>.</summary>
     public CameraClearFlags ClearFlags { get; set; } = CameraClearFlags.Skybox;
 
+    /// <summary>
+    /// The fill colour with <see cref="CameraClearFlags.SolidColor"/>. Default a dark blue (0.19, 0.3, 0.47, 0).
+    /// </summary>
     public Color BackgroundColor { get; set; } = new(0.19f, 0.3f, 0.47f, 0f);
 
     /// <summary>Draw order: lower first; the main camera is the highest. Default 0.</summary>
@@ -60,6 +67,7 @@ public sealed class Camera : Component
     /// <summary>Pixel width of the picture (target texture, else the runtime's screen).</summary>
     public int PixelWidth => TargetTexture?.Width ?? EngineRuntime.CurrentOrNull?.Rendering.ScreenWidth ?? RenderWorld.DEFAULT_SCREEN_WIDTH;
 
+    /// <summary>Pixel height of the picture (target texture, else the runtime's screen).</summary>
     public int PixelHeight => TargetTexture?.Height ?? EngineRuntime.CurrentOrNull?.Rendering.ScreenHeight ?? RenderWorld.DEFAULT_SCREEN_HEIGHT;
 
     /// <summary>True when the layer's bit is in <see cref="CullingMask"/>.</summary>
@@ -133,11 +141,17 @@ public sealed class Camera : Component
     /// <summary>Screen pixels (z = distance in front) → world point, for the camera's own picture size.</summary>
     public Vector3 ScreenToWorldPoint(Vector3 screen) => ScreenToWorldPoint(screen, PixelWidth, PixelHeight);
 
+    /// <summary>
+    /// Screen pixels (z = distance in front) → world point, for a picture of <paramref name="width"/> ×
+    /// <paramref name="height"/> pixels.
+    /// </summary>
     public Vector3 ScreenToWorldPoint(Vector3 screen, float width, float height) =>
         ViewportToWorldPoint(new Vector3(screen.X / width, screen.Y / height, screen.Z), _aspect ?? width / MathF.Max(1f, height));
 
+    /// <summary>Screen pixels → viewport coordinates (0..1 across the picture, lower-left origin); z is kept.</summary>
     public Vector3 ScreenToViewportPoint(Vector3 screen) => new(screen.X / PixelWidth, screen.Y / PixelHeight, screen.Z);
 
+    /// <summary>Viewport coordinates (0..1, lower-left origin) → screen pixels; z is kept.</summary>
     public Vector3 ViewportToScreenPoint(Vector3 viewport) => new(viewport.X * PixelWidth, viewport.Y * PixelHeight, viewport.Z);
 
     /// <summary>The ray from the near plane through a viewport point (x, y used).</summary>
@@ -155,6 +169,9 @@ public sealed class Camera : Component
     /// <summary>The ray through a screen point, for the camera's own picture size.</summary>
     public Ray ScreenPointToRay(Vector3 screen) => ScreenPointToRay(screen, PixelWidth, PixelHeight);
 
+    /// <summary>
+    /// The ray through a screen point, for a picture of <paramref name="width"/> × <paramref name="height"/> pixels.
+    /// </summary>
     public Ray ScreenPointToRay(Vector3 screen, float width, float height) =>
         ViewportPointToRay(new Vector3(screen.X / width, screen.Y / height, 0), _aspect ?? width / MathF.Max(1f, height));
 
@@ -164,7 +181,9 @@ public sealed class Camera : Component
     /// <summary>The view volume now (take it once to test many bounds).</summary>
     public Frustum GetFrustum() => Frustum.FromCamera(this);
 
+    /// <inheritdoc/>
     protected internal override void OnEnable() => EngineRuntime.Current.Rendering.Add(this);
 
+    /// <inheritdoc/>
     protected internal override void OnDisable() => EngineRuntime.CurrentOrNull?.Rendering.Remove(this);
 }

@@ -23,6 +23,10 @@ public readonly struct Frustum
     /// <summary>The view volume of <paramref name="camera"/> now, for its <see cref="Camera.Aspect"/>.</summary>
     public static Frustum FromCamera(Camera camera) => FromCamera(camera, camera.Aspect);
 
+    /// <summary>
+    /// The view volume of <paramref name="camera"/> now, for a picture of aspect <paramref name="aspect"/> (width /
+    /// height).
+    /// </summary>
     public static Frustum FromCamera(Camera camera, float aspect)
     {
         var rot = camera.Node.Rotation;

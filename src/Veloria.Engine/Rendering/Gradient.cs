@@ -9,6 +9,10 @@ public sealed class Gradient
     private GradientColorKey[] _colorKeys = { new(Color.White, 0f), new(Color.White, 1f) };
     private GradientAlphaKey[] _alphaKeys = { new(1f, 0f), new(1f, 1f) };
 
+    /// <summary>
+    /// How colours between keys are found: blended, or held at the key before. Default
+    /// <see cref="GradientMode.Blend"/>.
+    /// </summary>
     public GradientMode Mode { get; set; } = GradientMode.Blend;
 
     /// <summary>The colour keys, sorted by time. Setting copies and sorts them.</summary>

@@ -20,7 +20,9 @@ public sealed class Light : Component
     /// <summary>World direction the light travels in (the node's forward).</summary>
     public System.Numerics.Vector3 Direction => Node.Forward;
 
+    /// <inheritdoc/>
     protected internal override void OnEnable() => EngineRuntime.Current.Rendering.Add(this);
 
+    /// <inheritdoc/>
     protected internal override void OnDisable() => EngineRuntime.CurrentOrNull?.Rendering.Remove(this);
 }

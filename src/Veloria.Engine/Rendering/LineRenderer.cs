@@ -29,6 +29,7 @@ public sealed class LineRenderer : Renderer
         }
     }
 
+    /// <summary>Moves point <paramref name="index"/> (0 ≤ index &lt; <see cref="PositionCount"/>).</summary>
     public void SetPosition(int index, Vector3 position)
     {
         if ((uint)index >= (uint)_count)
@@ -36,6 +37,7 @@ public sealed class LineRenderer : Renderer
         _positions[index] = position;
     }
 
+    /// <summary>Point <paramref name="index"/> (0 ≤ index &lt; <see cref="PositionCount"/>).</summary>
     public Vector3 GetPosition(int index)
     {
         if ((uint)index >= (uint)_count)
@@ -53,8 +55,10 @@ public sealed class LineRenderer : Renderer
     /// <summary>The points in use (no copy; valid until the count changes).</summary>
     public ReadOnlySpan<Vector3> Positions => new(_positions, 0, _count);
 
+    /// <summary>Width at the first point in world units. Default 0.1.</summary>
     public float StartWidth { get; set; } = 0.1f;
 
+    /// <summary>Width at the last point in world units. Default 0.1.</summary>
     public float EndWidth { get; set; } = 0.1f;
 
     /// <summary>Scales both widths. Default 1.</summary>
@@ -77,6 +81,7 @@ public sealed class LineRenderer : Renderer
         set => ColorGradient = Gradient.FromTo(StartColor, value);
     }
 
+    /// <summary>Points are world positions (true, the default) or positions in the node's local space.</summary>
     public bool UseWorldSpace { get; set; } = true;
 
     /// <summary>Joins the last point back to the first.</summary>
@@ -92,6 +97,7 @@ public sealed class LineRenderer : Renderer
         return UseWorldSpace ? p : Node.TransformPoint(p);
     }
 
+    /// <inheritdoc/>
     public override Bounds WorldBounds
     {
         get

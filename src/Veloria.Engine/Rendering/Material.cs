@@ -10,12 +10,25 @@ namespace Veloria.Engine.Rendering;
 /// </summary>
 public sealed class Material
 {
+    /// <summary>The main colour property (a tint for lit and unlit shaders).</summary>
     public const string COLOR = "_Color";
+
+    /// <summary>The main texture property.</summary>
     public const string MAIN_TEX = "_MainTex";
+
+    /// <summary>The sky gradient's top colour.</summary>
     public const string TOP_COLOR = "_TopColor";
+
+    /// <summary>The sky gradient's bottom colour.</summary>
     public const string BOTTOM_COLOR = "_BottomColor";
+
+    /// <summary>The sky gradient's horizon colour.</summary>
     public const string HORIZON_COLOR = "_HorizonColor";
+
+    /// <summary>The sky's turn about the vertical axis, in degrees.</summary>
     public const string ROTATION = "_Rotation";
+
+    /// <summary>The emitted colour, added to the lit colour.</summary>
     public const string EMISSION = "_Emission";
 
     private readonly Dictionary<string, Color> _colors = new(StringComparer.Ordinal);
@@ -23,6 +36,10 @@ public sealed class Material
     private readonly Dictionary<string, Vector4> _vectors = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Texture?> _textures = new(StringComparer.Ordinal);
 
+    /// <summary>
+    /// An opaque material named <paramref name="name"/> for <paramref name="shader"/> (default lit), with a white
+    /// <see cref="COLOR"/>.
+    /// </summary>
     public Material(string name = "Material", MaterialShader shader = MaterialShader.Lit)
     {
         Name = name;
@@ -67,10 +84,13 @@ public sealed class Material
         return m;
     }
 
+    /// <summary>The material's name (for logs and debugging).</summary>
     public string Name { get; set; }
 
+    /// <summary>The shader the renderer draws the material with.</summary>
     public MaterialShader Shader { get; set; }
 
+    /// <summary>How the material is blended with what is behind it. Default <see cref="BlendMode.Opaque"/>.</summary>
     public BlendMode Blend { get; set; } = BlendMode.Opaque;
 
     /// <summary>Draw order among materials of the same blend mode: lower first. Default 0.</summary>
@@ -93,39 +113,50 @@ public sealed class Material
         set => SetTexture(MAIN_TEX, value);
     }
 
+    /// <summary>True when any property named <paramref name="name"/> was set.</summary>
     public bool HasProperty(string name) =>
         _colors.ContainsKey(name) || _floats.ContainsKey(name) || _vectors.ContainsKey(name) || _textures.ContainsKey(name);
 
+    /// <summary>Sets the colour property <paramref name="name"/>.</summary>
     public void SetColor(string name, Color value)
     {
         _colors[name] = value;
         Version++;
     }
 
+    /// <summary>The colour property <paramref name="name"/>, or transparent black when unset.</summary>
     public Color GetColor(string name) => _colors.TryGetValue(name, out var c) ? c : Color.Clear;
 
+    /// <summary>The colour property <paramref name="name"/> when set.</summary>
     public bool TryGetColor(string name, out Color value) => _colors.TryGetValue(name, out value);
 
+    /// <summary>Sets the float property <paramref name="name"/>.</summary>
     public void SetFloat(string name, float value)
     {
         _floats[name] = value;
         Version++;
     }
 
+    /// <summary>The float property <paramref name="name"/>, or 0 when unset.</summary>
     public float GetFloat(string name) => _floats.TryGetValue(name, out var f) ? f : 0f;
 
+    /// <summary>The float property <paramref name="name"/> when set.</summary>
     public bool TryGetFloat(string name, out float value) => _floats.TryGetValue(name, out value);
 
+    /// <summary>Sets the float property <paramref name="name"/> to a whole number.</summary>
     public void SetInt(string name, int value) => SetFloat(name, value);
 
+    /// <summary>The float property <paramref name="name"/> truncated to a whole number, or 0 when unset.</summary>
     public int GetInt(string name) => (int)GetFloat(name);
 
+    /// <summary>Sets the vector property <paramref name="name"/>.</summary>
     public void SetVector(string name, Vector4 value)
     {
         _vectors[name] = value;
         Version++;
     }
 
+    /// <summary>The vector property <paramref name="name"/>, or zero when unset.</summary>
     public Vector4 GetVector(string name) => _vectors.TryGetValue(name, out var v) ? v : Vector4.Zero;
 
     /// <summary>Sets a texture property; null keeps the name but clears the texture.</summary>
@@ -135,7 +166,9 @@ public sealed class Material
         Version++;
     }
 
+    /// <summary>The texture property <paramref name="name"/>, or null when unset.</summary>
     public Texture? GetTexture(string name) => _textures.TryGetValue(name, out var t) ? t : null;
 
+    /// <inheritdoc/>
     public override string ToString() => $"Material({Name}, {Shader})";
 }

@@ -15,13 +15,19 @@ public sealed class Mesh
     private Color[] _colors = Array.Empty<Color>();
     private int[] _indices = Array.Empty<int>();
 
+    /// <summary>An empty mesh named <paramref name="name"/>.</summary>
     public Mesh(string name = "Mesh")
     {
         Name = name;
     }
 
+    /// <summary>The mesh's name (for logs and debugging).</summary>
     public string Name { get; set; }
 
+    /// <summary>
+    /// Vertex positions in the mesh's local space: the mesh's own array (replace it with <see cref="SetData"/>; after
+    /// editing it in place call <see cref="MarkModified"/>).
+    /// </summary>
     public Vector3[] Vertices => _vertices;
 
     /// <summary>One normal per vertex.</summary>
@@ -36,8 +42,10 @@ public sealed class Mesh
     /// <summary>Three vertex indices per triangle.</summary>
     public int[] Indices => _indices;
 
+    /// <summary>Number of vertices.</summary>
     public int VertexCount => _vertices.Length;
 
+    /// <summary>Number of triangles.</summary>
     public int TriangleCount => _indices.Length / 3;
 
     /// <summary>Local-space bounds, kept up to date by <see cref="SetData"/> and <see cref="MarkModified"/>.</summary>
@@ -86,6 +94,9 @@ public sealed class Mesh
         Version++;
     }
 
+    /// <summary>
+    /// Works <see cref="Bounds"/> out again from the vertices (empty bounds at the origin when there are none).
+    /// </summary>
     public void RecalculateBounds()
     {
         if (_vertices.Length == 0)
@@ -150,5 +161,6 @@ public sealed class Mesh
         return m;
     }
 
+    /// <inheritdoc/>
     public override string ToString() => $"Mesh({Name}, {VertexCount} vertices, {TriangleCount} triangles)";
 }

@@ -14,6 +14,7 @@ public sealed class MeshBuilder
     private readonly List<Color> _colors = new();
     private readonly List<int> _indices = new();
 
+    /// <summary>Vertices added so far.</summary>
     public int VertexCount => _vertices.Count;
 
     /// <summary>Adds a vertex and returns its index.</summary>
@@ -113,6 +114,7 @@ public sealed class MeshBuilder
         return mesh;
     }
 
+    /// <summary>Forgets everything added, to build another mesh.</summary>
     public void Clear()
     {
         _vertices.Clear();

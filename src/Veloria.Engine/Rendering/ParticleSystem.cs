@@ -23,6 +23,7 @@ public sealed class ParticleSystem : Component
     private uint _rng;
     private static readonly List<ParticleSystem> _scratch = new();
 
+    /// <summary>A system with the default settings; it emits once played.</summary>
     public ParticleSystem()
     {
         _rng = (uint)(Interlocked.Increment(ref _seedCounter) * 2654435761u) | 1u;
@@ -51,6 +52,7 @@ public sealed class ParticleSystem : Component
     /// <summary>Billboard size in world units. Default 1.</summary>
     public ParticleRange StartSize { get; set; } = 1f;
 
+    /// <summary>Colour of a particle at birth. Default white.</summary>
     public Color StartColor { get; set; } = Color.White;
 
     /// <summary>Second colour; each particle starts at a random blend between <see cref="StartColor"/> and this. Null: none.</summary>
@@ -68,6 +70,7 @@ public sealed class ParticleSystem : Component
     /// <summary>Cap on live particles; emission beyond it is dropped. Default 1000.</summary>
     public int MaxParticles { get; set; } = 1000;
 
+    /// <summary>Where particles are born. Default <see cref="ParticleShape.Cone"/>.</summary>
     public ParticleShape Shape { get; set; } = ParticleShape.Cone;
 
     /// <summary>Half-angle of the cone in degrees. Default 25.</summary>
@@ -76,6 +79,10 @@ public sealed class ParticleSystem : Component
     /// <summary>Radius of the emitting sphere or cone base. Default 1.</summary>
     public float ShapeRadius { get; set; } = 1f;
 
+    /// <summary>
+    /// Whether live particles move with the node or stay where they were emitted. Default
+    /// <see cref="ParticleSimulationSpace.Local"/>.
+    /// </summary>
     public ParticleSimulationSpace SimulationSpace { get; set; } = ParticleSimulationSpace.Local;
 
     /// <summary>Colour multiplier over each particle's life (0 = born, 1 = dies). Null: none.</summary>
@@ -98,11 +105,15 @@ public sealed class ParticleSystem : Component
     /// <summary>Currently producing particles at the emission rate.</summary>
     public bool IsEmitting => IsPlaying && !_emissionDone && Time >= StartDelay;
 
+    /// <summary>
+    /// True between <see cref="Pause"/> and the next <see cref="Play"/>; particles hold still meanwhile.
+    /// </summary>
     public bool IsPaused { get; private set; }
 
     /// <summary>Seconds since <see cref="Play"/> within the current cycle (start delay included).</summary>
     public float Time { get; private set; }
 
+    /// <summary>Particles alive now.</summary>
     public int ParticleCount => _count;
 
     /// <summary>The live particles (no copy; valid until the next simulation step).</summary>
@@ -194,6 +205,7 @@ public sealed class ParticleSystem : Component
         _scratch.Clear();
     }
 
+    /// <inheritdoc/>
     protected internal override void OnEnable()
     {
         EngineRuntime.Current.Rendering.Add(this);
@@ -201,6 +213,7 @@ public sealed class ParticleSystem : Component
             Play(false);
     }
 
+    /// <inheritdoc/>
     protected internal override void OnDisable()
     {
         EngineRuntime.CurrentOrNull?.Rendering.Remove(this);

@@ -18,8 +18,10 @@ public sealed class RenderSettings
     /// <summary>Whether fog is drawn.</summary>
     public bool Fog { get; set; }
 
+    /// <summary>Fog colour. Default a pale blue (0.75, 0.85, 0.95).</summary>
     public Color FogColor { get; set; } = new(0.75f, 0.85f, 0.95f);
 
+    /// <summary>How fog thickens with distance. Default <see cref="FogMode.Linear"/>.</summary>
     public FogMode FogMode { get; set; } = FogMode.Linear;
 
     /// <summary>World units from the camera where linear fog starts. Default 0.</summary>

@@ -6,6 +6,9 @@ namespace Veloria.Engine.Rendering;
 /// </summary>
 public sealed class RenderTexture : Texture
 {
+    /// <summary>
+    /// A picture a camera can draw into, of <paramref name="width"/> × <paramref name="height"/> pixels.
+    /// </summary>
     public RenderTexture(int width, int height, string name = "RenderTexture")
         : base(name, width, height)
     {

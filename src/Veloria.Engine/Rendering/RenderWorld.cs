@@ -10,7 +10,10 @@ namespace Veloria.Engine.Rendering;
 /// </summary>
 public sealed class RenderWorld
 {
+    /// <summary>Screen width in pixels until the host sets one (headless runs keep it).</summary>
     public const int DEFAULT_SCREEN_WIDTH = 360;
+
+    /// <summary>Screen height in pixels until the host sets one (headless runs keep it).</summary>
     public const int DEFAULT_SCREEN_HEIGHT = 640;
 
     private readonly List<Camera> _cameras = new();
@@ -41,6 +44,7 @@ public sealed class RenderWorld
     /// <summary>Size of the screen picture in pixels; the desktop host keeps it equal to the window. Headless 360 × 640.</summary>
     public int ScreenWidth { get; private set; } = DEFAULT_SCREEN_WIDTH;
 
+    /// <summary>Height of the screen picture in pixels; see <see cref="ScreenWidth"/>.</summary>
     public int ScreenHeight { get; private set; } = DEFAULT_SCREEN_HEIGHT;
 
     /// <summary>Sets the screen size (values below 1 become 1).</summary>

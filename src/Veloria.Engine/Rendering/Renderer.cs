@@ -96,8 +96,10 @@ public abstract class Renderer : Component
         }
     }
 
+    /// <inheritdoc/>
     protected internal override void OnEnable() => EngineRuntime.Current.Rendering.Add(this);
 
+    /// <inheritdoc/>
     protected internal override void OnDisable()
     {
         EngineRuntime.CurrentOrNull?.Rendering.Remove(this);

@@ -5,6 +5,9 @@ public abstract class Texture
 {
     private static int _nextId;
 
+    /// <summary>
+    /// A texture of <paramref name="width"/> × <paramref name="height"/> pixels named <paramref name="name"/>.
+    /// </summary>
     protected Texture(string name, int width, int height)
     {
         if (width <= 0 || height <= 0)
@@ -18,6 +21,7 @@ public abstract class Texture
     /// <summary>A process-unique number, handy as a cache key.</summary>
     public int Id { get; }
 
+    /// <summary>The texture's name (for logs, and how sprites and icons refer to it).</summary>
     public string Name { get; set; }
 
     /// <summary>Width in pixels.</summary>
@@ -32,5 +36,6 @@ public abstract class Texture
     /// <summary>Increments when the pixels change, so the host uploads them again.</summary>
     public int Version { get; protected set; }
 
+    /// <inheritdoc/>
     public override string ToString() => $"{GetType().Name}({Name}, {Width}x{Height})";
 }

@@ -6,6 +6,9 @@ namespace Veloria.Engine.Rendering;
 /// </summary>
 public sealed class Texture2D : Texture
 {
+    /// <summary>
+    /// A texture of <paramref name="width"/> × <paramref name="height"/> pixels, all transparent black.
+    /// </summary>
     public Texture2D(int width, int height, string name = "Texture")
         : base(name, width, height)
     {
@@ -24,12 +27,17 @@ public sealed class Texture2D : Texture
         return t;
     }
 
+    /// <summary>The pixel at column <paramref name="x"/>, row <paramref name="y"/>.</summary>
     public Color GetPixel(int x, int y)
     {
         int i = Index(x, y);
         return Color.FromBytes(Pixels[i], Pixels[i + 1], Pixels[i + 2], Pixels[i + 3]);
     }
 
+    /// <summary>
+    /// Sets the pixel at column <paramref name="x"/>, row <paramref name="y"/> (channels clamped to 0..1 and stored as
+    /// bytes).
+    /// </summary>
     public void SetPixel(int x, int y, Color c)
     {
         int i = Index(x, y);
@@ -39,6 +47,7 @@ public sealed class Texture2D : Texture
         Pixels[i + 3] = Color.ToByte(c.A);
     }
 
+    /// <summary>Sets every pixel to <paramref name="c"/>.</summary>
     public void Fill(Color c)
     {
         for (int y = 0; y < Height; y++)

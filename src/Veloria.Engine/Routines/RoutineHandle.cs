@@ -13,8 +13,10 @@ public sealed class RoutineHandle
     /// <summary>True once the routine ended, was stopped, or its owner went away.</summary>
     public bool IsDone { get; internal set; }
 
+    /// <summary>True until the routine ended, was stopped, or its owner went away.</summary>
     public bool IsRunning => !IsDone;
 
+    /// <summary>Stops the routine: it is not resumed again. Does nothing once it is done.</summary>
     public void Stop()
     {
         if (IsDone)

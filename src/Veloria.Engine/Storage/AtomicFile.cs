@@ -5,8 +5,13 @@ namespace Veloria.Engine.Storage;
 /// <summary>Writes a file so that a complete version is at its path at every moment: temp file, flush, rename.</summary>
 public static class AtomicFile
 {
+    /// <summary>Writes <paramref name="text"/> as UTF-8 to <paramref name="path"/>, atomically.</summary>
     public static void WriteAllText(string path, string text) => WriteAllBytes(path, Encoding.UTF8.GetBytes(text));
 
+    /// <summary>
+    /// Writes <paramref name="bytes"/> to <paramref name="path"/>, atomically: readers see the old file or the whole
+    /// new one, never a part.
+    /// </summary>
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
     {
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));

@@ -9,8 +9,13 @@ namespace Veloria.Engine.Storage;
 /// </summary>
 public static class DeviceIdentifier
 {
+    /// <summary>Name of the file, in the data folder, that keeps a generated identifier.</summary>
     public const string FILE_NAME = "device-id";
 
+    /// <summary>
+    /// This device's identifier (see the class); a generated one is kept in <paramref name="dataDirectory"/>, and a
+    /// read-only folder gets a fresh one for this run.
+    /// </summary>
     public static string Get(string dataDirectory)
     {
         try

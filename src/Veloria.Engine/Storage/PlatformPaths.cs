@@ -3,6 +3,7 @@ namespace Veloria.Engine.Storage;
 /// <summary>Where the game keeps its data on each desktop platform.</summary>
 public static class PlatformPaths
 {
+    /// <summary>Name of the game's folder inside the platform's data folder.</summary>
     public const string APP_FOLDER = "veloria";
 
     /// <summary>$XDG_DATA_HOME/veloria, ~/.local/share/veloria, or the platform's application-data folder.</summary>

@@ -12,6 +12,7 @@ namespace Veloria.Engine.Storage;
 /// </summary>
 public sealed class PreferencesStore
 {
+    /// <summary>Name of the preferences file in the data folder.</summary>
     public const string FILE_NAME = "prefs.json";
 
     private readonly Dictionary<string, Entry> _values = new(StringComparer.Ordinal);
@@ -27,46 +28,75 @@ public sealed class PreferencesStore
 
     private readonly record struct Entry(Kind Kind, long Int, float Float, string? Text);
 
+    /// <summary>
+    /// Preferences kept in the file <paramref name="path"/>, loaded now (a missing file gives empty preferences).
+    /// </summary>
     public PreferencesStore(string path)
     {
         _path = path;
         Load();
     }
 
+    /// <summary>The file the preferences are kept in.</summary>
     public string FilePath => _path;
 
     /// <summary>The name the damaged file was moved to during loading, or null.</summary>
     public string? RecoveredDamagedFile { get; private set; }
 
+    /// <summary>Number of stored keys.</summary>
     public int Count => _values.Count;
 
+    /// <summary>True when <paramref name="key"/> holds a value of any kind.</summary>
     public bool HasKey(string key) => _values.ContainsKey(key);
 
+    /// <summary>Removes <paramref name="key"/> (nothing when absent).</summary>
     public void DeleteKey(string key)
     {
         if (_values.Remove(key))
             _dirty = true;
     }
 
+    /// <summary>Removes every key.</summary>
     public void DeleteAll()
     {
         _values.Clear();
         _dirty = true;
     }
 
+    /// <summary>
+    /// The integer under <paramref name="key"/>; <paramref name="defaultValue"/> when absent or stored as another kind.
+    /// </summary>
     public int GetInt(string key, int defaultValue = 0) =>
         _values.TryGetValue(key, out var e) && e.Kind == Kind.Int ? unchecked((int)e.Int) : defaultValue;
 
+    /// <summary>
+    /// The float under <paramref name="key"/>; <paramref name="defaultValue"/> when absent or stored as another kind.
+    /// </summary>
     public float GetFloat(string key, float defaultValue = 0f) =>
         _values.TryGetValue(key, out var e) && e.Kind == Kind.Float ? e.Float : defaultValue;
 
+    /// <summary>
+    /// The text under <paramref name="key"/>; <paramref name="defaultValue"/> when absent or stored as another kind.
+    /// </summary>
     public string GetString(string key, string defaultValue = "") =>
         _values.TryGetValue(key, out var e) && e.Kind == Kind.String ? e.Text ?? "" : defaultValue;
 
+    /// <summary>
+    /// Stores an integer under <paramref name="key"/>, replacing a value of any kind; written at the next
+    /// <see cref="Save"/>.
+    /// </summary>
     public void SetInt(string key, int value) => Set(key, new Entry(Kind.Int, value, 0, null));
 
+    /// <summary>
+    /// Stores a float under <paramref name="key"/>, replacing a value of any kind; written at the next
+    /// <see cref="Save"/>.
+    /// </summary>
     public void SetFloat(string key, float value) => Set(key, new Entry(Kind.Float, 0, value, null));
 
+    /// <summary>
+    /// Stores a text under <paramref name="key"/> (null as ""), replacing a value of any kind; written at the next
+    /// <see cref="Save"/>.
+    /// </summary>
     public void SetString(string key, string value) => Set(key, new Entry(Kind.String, 0, 0, value ?? ""));
 
     private void Set(string key, Entry e)

@@ -11,6 +11,11 @@ public sealed class PropertyTween<T> : Tween
     private readonly Func<T, T, float, T> _lerp;
     private bool _hasStart;
 
+    /// <summary>
+    /// A tween from the value <paramref name="getter"/> reads when it starts (after any delay) to
+    /// <paramref name="endValue"/> over <paramref name="duration"/> seconds, written through <paramref name="setter"/>
+    /// and interpolated by <paramref name="lerp"/>.
+    /// </summary>
     public PropertyTween(Func<T>? getter, Action<T> setter, T endValue, float duration, Func<T, T, float, T> lerp)
         : base(duration)
     {
@@ -22,6 +27,10 @@ public sealed class PropertyTween<T> : Tween
             throw new ArgumentException("A getter or a start value is needed", nameof(getter));
     }
 
+    /// <summary>
+    /// A tween from <paramref name="startValue"/> to <paramref name="endValue"/> over <paramref name="duration"/>
+    /// seconds, written through <paramref name="setter"/> and interpolated by <paramref name="lerp"/>.
+    /// </summary>
     public PropertyTween(T startValue, Action<T> setter, T endValue, float duration, Func<T, T, float, T> lerp)
         : base(duration)
     {
@@ -46,6 +55,7 @@ public sealed class PropertyTween<T> : Tween
         return this;
     }
 
+    /// <inheritdoc/>
     protected override void Begin()
     {
         if (!_hasStart && _getter is not null)
@@ -53,5 +63,6 @@ public sealed class PropertyTween<T> : Tween
         _hasStart = true;
     }
 
+    /// <inheritdoc/>
     protected override void Apply(float progress) => _setter(_lerp(StartValue, EndValue, progress));
 }

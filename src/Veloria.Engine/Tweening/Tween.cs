@@ -30,11 +30,13 @@ public abstract class Tween
     /// <summary>Seconds waited before the first round.</summary>
     public float Delay { get; private set; }
 
+    /// <summary>The shape of the progress over a round. Default <see cref="Ease.OutQuad"/>.</summary>
     public Ease Ease { get; private set; } = Ease.OutQuad;
 
     /// <summary>Rounds to play; -1 loops until killed. Default 1.</summary>
     public int Loops { get; private set; } = 1;
 
+    /// <summary>How rounds after the first play. Default <see cref="LoopType.Restart"/>.</summary>
     public LoopType LoopType { get; private set; } = LoopType.Restart;
 
     /// <summary>Real time instead of game time (keeps running while the time scale is 0).</summary>
@@ -60,6 +62,10 @@ public abstract class Tween
 
     internal TweenManager? Manager;
 
+    /// <summary>
+    /// A tween whose rounds last <paramref name="duration"/> seconds (negative or NaN is 0). One made inside a frame
+    /// first moves on the next frame.
+    /// </summary>
     protected Tween(float duration)
     {
         Duration = float.IsNaN(duration) || duration < 0 ? 0 : duration;
@@ -69,6 +75,7 @@ public abstract class Tween
 
     // ---------------- Configuration ----------------
 
+    /// <summary>Shapes the progress with <paramref name="ease"/> (replacing a custom curve).</summary>
     public Tween SetEase(Ease ease)
     {
         Ease = ease;
@@ -91,6 +98,7 @@ public abstract class Tween
         return this;
     }
 
+    /// <summary>Waits <paramref name="seconds"/> before the first round (negative or NaN is 0).</summary>
     public Tween SetDelay(float seconds)
     {
         Delay = float.IsNaN(seconds) || seconds < 0 ? 0 : seconds;
@@ -105,6 +113,7 @@ public abstract class Tween
         return this;
     }
 
+    /// <summary>Names the object the tween animates (see <see cref="Target"/>).</summary>
     public Tween SetTarget(object? target)
     {
         Target = target;
@@ -134,8 +143,10 @@ public abstract class Tween
 
     // ---------------- Control ----------------
 
+    /// <summary>Holds the tween where it is until <see cref="Play"/>.</summary>
     public void Pause() => IsPaused = true;
 
+    /// <summary>Goes on after <see cref="Pause"/>.</summary>
     public void Play() => IsPaused = false;
 
     /// <summary>Stops the tween. With <paramref name="complete"/> it first jumps to its end value and raises OnComplete.</summary>

@@ -88,6 +88,7 @@ public sealed class TweenManager
         return false;
     }
 
+    /// <summary>Kills every tween without completing it.</summary>
     public void KillAll()
     {
         foreach (var t in _active.ToArray())

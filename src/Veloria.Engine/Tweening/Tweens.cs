@@ -25,18 +25,35 @@ public static class Tweens
     public static PropertyTween<float> Value(float from, float to, float duration, Action<float> onValue) =>
         Manager.Add(new PropertyTween<float>(from, onValue, to, duration, LerpFloat));
 
+    /// <summary>
+    /// Tweens the float read by <paramref name="getter"/> to <paramref name="to"/> over <paramref name="duration"/>
+    /// seconds, writing through <paramref name="setter"/> each frame in the UI step (after <c>Update</c> and the
+    /// routines).
+    /// </summary>
     public static PropertyTween<float> To(Func<float> getter, Action<float> setter, float to, float duration) =>
         Manager.Add(new PropertyTween<float>(getter, setter, to, duration, LerpFloat));
 
+    /// <summary>
+    /// Tweens a <see cref="Vector2"/>; see <see cref="To(Func{float}, Action{float}, float, float)"/>.
+    /// </summary>
     public static PropertyTween<Vector2> To(Func<Vector2> getter, Action<Vector2> setter, Vector2 to, float duration) =>
         Manager.Add(new PropertyTween<Vector2>(getter, setter, to, duration, LerpVector2));
 
+    /// <summary>
+    /// Tweens a <see cref="Vector3"/>; see <see cref="To(Func{float}, Action{float}, float, float)"/>.
+    /// </summary>
     public static PropertyTween<Vector3> To(Func<Vector3> getter, Action<Vector3> setter, Vector3 to, float duration) =>
         Manager.Add(new PropertyTween<Vector3>(getter, setter, to, duration, LerpVector3));
 
+    /// <summary>
+    /// Tweens a colour channel by channel; see <see cref="To(Func{float}, Action{float}, float, float)"/>.
+    /// </summary>
     public static PropertyTween<Color> To(Func<Color> getter, Action<Color> setter, Color to, float duration) =>
         Manager.Add(new PropertyTween<Color>(getter, setter, to, duration, LerpColor));
 
+    /// <summary>
+    /// Tweens a rotation along the shortest arc; see <see cref="To(Func{float}, Action{float}, float, float)"/>.
+    /// </summary>
     public static PropertyTween<Quaternion> To(Func<Quaternion> getter, Action<Quaternion> setter, Quaternion to, float duration) =>
         Manager.Add(new PropertyTween<Quaternion>(getter, setter, to, duration, SlerpRotation));
 
@@ -104,7 +121,9 @@ public static class Tweens
     /// <summary>Kills the tweens of <paramref name="target"/>; returns how many.</summary>
     public static int Kill(object target, bool complete = false) => Manager.Kill(target, complete);
 
+    /// <inheritdoc cref="TweenManager.IsTweening(object)"/>
     public static bool IsTweening(object target) => Manager.IsTweening(target);
 
+    /// <inheritdoc cref="TweenManager.KillAll"/>
     public static void KillAll() => Manager.KillAll();
 }

@@ -6,14 +6,31 @@ namespace Veloria.Engine.Ui;
 /// </summary>
 public enum AnchorPreset
 {
+    /// <summary>The top-left corner of the parent.</summary>
     TopLeft,
+
+    /// <summary>The middle of the parent's top edge.</summary>
     TopCenter,
+
+    /// <summary>The top-right corner of the parent.</summary>
     TopRight,
+
+    /// <summary>The middle of the parent's left edge.</summary>
     MiddleLeft,
+
+    /// <summary>The centre of the parent.</summary>
     Center,
+
+    /// <summary>The middle of the parent's right edge.</summary>
     MiddleRight,
+
+    /// <summary>The bottom-left corner of the parent.</summary>
     BottomLeft,
+
+    /// <summary>The middle of the parent's bottom edge.</summary>
     BottomCenter,
+
+    /// <summary>The bottom-right corner of the parent.</summary>
     BottomRight,
 
     /// <summary>Spans the parent's width along its top edge.</summary>

@@ -7,8 +7,10 @@ namespace Veloria.Engine.Ui;
 /// </summary>
 public sealed class ApproximateTextMeasurer : ITextMeasurer
 {
+    /// <summary>The shared measurer (it keeps no state).</summary>
     public static ApproximateTextMeasurer Instance { get; } = new();
 
+    /// <inheritdoc/>
     public float MeasureWidth(ReadOnlySpan<char> text, float fontSize, bool bold)
     {
         float em = 0;
@@ -17,6 +19,7 @@ public sealed class ApproximateTextMeasurer : ITextMeasurer
         return em * fontSize * (bold ? 1.07f : 1f);
     }
 
+    /// <inheritdoc/>
     public float LineHeight(float fontSize) => fontSize * 1.17f;
 
     private static float CharWidth(char c)

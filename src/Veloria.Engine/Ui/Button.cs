@@ -14,6 +14,7 @@ public sealed class Button : Selectable, IPointerClickHandler
     /// <summary>Raised when the pointer goes down on the button.</summary>
     public UiEvent OnPointerDown { get; } = new();
 
+    /// <inheritdoc/>
     protected override void OnPressed(PointerEventData eventData) => OnPointerDown.Invoke();
 
     void IPointerClickHandler.OnPointerClick(PointerEventData eventData)

@@ -37,6 +37,7 @@ public sealed class Canvas : Component
         }
     }
 
+    /// <summary>How the canvas is placed. Default <see cref="CanvasRenderMode.ScreenSpaceOverlay"/>.</summary>
     public CanvasRenderMode RenderMode { get; set; } = CanvasRenderMode.ScreenSpaceOverlay;
 
     /// <summary>The camera of <see cref="CanvasRenderMode.ScreenSpaceCamera"/> (kept, not used for drawing).</summary>
@@ -79,6 +80,7 @@ public sealed class Canvas : Component
         }
     }
 
+    /// <inheritdoc/>
     protected internal override void Awake()
     {
         RectTransform = Node.GetComponent<RectTransform>() ?? Node.AddComponent<RectTransform>();
@@ -86,8 +88,10 @@ public sealed class Canvas : Component
             FitRoot();
     }
 
+    /// <inheritdoc/>
     protected internal override void OnEnable() => EngineRuntime.Current.Ui.RegisterCanvas(this);
 
+    /// <inheritdoc/>
     protected internal override void OnDisable() => EngineRuntime.CurrentOrNull?.Ui.UnregisterCanvas(this);
 
     /// <summary>

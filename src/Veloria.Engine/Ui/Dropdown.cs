@@ -18,8 +18,15 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
     private int _value;
     private Canvas? _listCanvas;
 
+    /// <summary>
+    /// The option texts, in order; the value is an index into them (call <see cref="RefreshShownValue"/> after editing
+    /// the list by hand).
+    /// </summary>
     public List<string> Options { get; } = new();
 
+    /// <summary>
+    /// Raised with the new index when the value changes (not by <see cref="SetValueWithoutNotify"/>).
+    /// </summary>
     public UiEvent<int> OnValueChanged { get; } = new();
 
     /// <summary>Shows the chosen option's text.</summary>
@@ -35,16 +42,20 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
         set => Set(value, true);
     }
 
+    /// <summary>True while the option list is open.</summary>
     public bool IsExpanded => _listCanvas is not null && Node.IsAlive(_listCanvas.Node);
 
+    /// <summary>Sets the chosen index without raising <see cref="OnValueChanged"/>.</summary>
     public void SetValueWithoutNotify(int value) => Set(value, false);
 
+    /// <summary>Adds option texts at the end of <see cref="Options"/>.</summary>
     public void AddOptions(IEnumerable<string> options)
     {
         Options.AddRange(options);
         RefreshShownValue();
     }
 
+    /// <summary>Removes every option and goes back to index 0 (without raising <see cref="OnValueChanged"/>).</summary>
     public void ClearOptions()
     {
         Options.Clear();
@@ -116,6 +127,7 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
         _listCanvas = null;
     }
 
+    /// <inheritdoc/>
     protected internal override void OnDisable()
     {
         base.OnDisable();

@@ -10,6 +10,11 @@ namespace Veloria.Engine.Ui;
 /// </summary>
 public sealed class FadeScaleClip : UiAnimationClip
 {
+    /// <summary>
+    /// A clip from <paramref name="fromAlpha"/> to <paramref name="toAlpha"/> (alpha of the node's canvas group) and
+    /// from <paramref name="fromScale"/> to <paramref name="toScale"/> (uniform scale); a null pair leaves that
+    /// property alone. <paramref name="ease"/> shapes the progress.
+    /// </summary>
     public FadeScaleClip(float? fromAlpha, float? toAlpha, float? fromScale, float? toScale, Ease ease = Ease.Linear)
     {
         FromAlpha = fromAlpha;
@@ -19,16 +24,22 @@ public sealed class FadeScaleClip : UiAnimationClip
         Ease = ease;
     }
 
+    /// <summary>Alpha at the start, or null to leave the alpha alone.</summary>
     public float? FromAlpha { get; }
 
+    /// <summary>Alpha at the end, or null to leave the alpha alone.</summary>
     public float? ToAlpha { get; }
 
+    /// <summary>Uniform scale at the start, or null to leave the scale alone.</summary>
     public float? FromScale { get; }
 
+    /// <summary>Uniform scale at the end, or null to leave the scale alone.</summary>
     public float? ToScale { get; }
 
+    /// <summary>The shape of the progress.</summary>
     public Ease Ease { get; }
 
+    /// <inheritdoc/>
     public override void Apply(Node node, float t)
     {
         float e = EaseFunctions.Evaluate(Ease, t);

@@ -9,11 +9,13 @@ namespace Veloria.Engine.Ui;
 /// </summary>
 public sealed class GridLayoutGroup : LayoutGroup
 {
+    /// <summary>Size of every cell in canvas units. Default 100 × 100.</summary>
     public Vector2 CellSize { get; set; } = new(100, 100);
 
     /// <summary>Gaps between columns (X) and rows (Y).</summary>
     public Vector2 Spacing { get; set; }
 
+    /// <summary>How the number of columns or rows is chosen. Default <see cref="GridConstraint.Flexible"/>.</summary>
     public GridConstraint Constraint { get; set; } = GridConstraint.Flexible;
 
     /// <summary>Columns or rows for the fixed constraints (at least 1).</summary>

@@ -15,8 +15,14 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
     /// <summary>Gap between neighbours in canvas units.</summary>
     public float Spacing { get; set; }
 
+    /// <summary>
+    /// The group sets its children's widths (from their preferred sizes) instead of leaving them. Default false.
+    /// </summary>
     public bool ChildControlWidth { get; set; }
 
+    /// <summary>
+    /// The group sets its children's heights (from their preferred sizes) instead of leaving them. Default false.
+    /// </summary>
     public bool ChildControlHeight { get; set; }
 
     /// <summary>Controlled children share the main axis equally.</summary>

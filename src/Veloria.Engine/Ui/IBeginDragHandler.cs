@@ -6,5 +6,9 @@ namespace Veloria.Engine.Ui;
 /// </summary>
 public interface IBeginDragHandler
 {
+    /// <summary>
+    /// A drag started on this graphic: the pointer, held down, moved <see cref="UiEventSystem.DragThreshold"/> from
+    /// where it went down. Runs in the UI step (after <c>Update</c> and the routines, before <c>LateUpdate</c>).
+    /// </summary>
     void OnBeginDrag(PointerEventData eventData);
 }

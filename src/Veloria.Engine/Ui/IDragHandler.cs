@@ -6,5 +6,9 @@ namespace Veloria.Engine.Ui;
 /// </summary>
 public interface IDragHandler
 {
+    /// <summary>
+    /// The pointer moved during a drag that began on this graphic. Runs in the UI step (after <c>Update</c> and the
+    /// routines, before <c>LateUpdate</c>), once per frame with movement.
+    /// </summary>
     void OnDrag(PointerEventData eventData);
 }

@@ -6,5 +6,9 @@ namespace Veloria.Engine.Ui;
 /// </summary>
 public interface IEndDragHandler
 {
+    /// <summary>
+    /// The drag that began on this graphic ended (the pointer went up). Runs in the UI step (after <c>Update</c> and
+    /// the routines, before <c>LateUpdate</c>).
+    /// </summary>
     void OnEndDrag(PointerEventData eventData);
 }

@@ -6,5 +6,9 @@ namespace Veloria.Engine.Ui;
 /// </summary>
 public interface IPointerClickHandler
 {
+    /// <summary>
+    /// The pointer went down and up on this graphic without dragging. Runs in the UI step (after <c>Update</c> and the
+    /// routines, before <c>LateUpdate</c>), after <see cref="IPointerUpHandler"/>.
+    /// </summary>
     void OnPointerClick(PointerEventData eventData);
 }

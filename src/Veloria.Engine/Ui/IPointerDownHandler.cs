@@ -6,5 +6,9 @@ namespace Veloria.Engine.Ui;
 /// </summary>
 public interface IPointerDownHandler
 {
+    /// <summary>
+    /// The pointer went down on this graphic. Runs in the UI step (after <c>Update</c> and the routines, before
+    /// <c>LateUpdate</c>).
+    /// </summary>
     void OnPointerDown(PointerEventData eventData);
 }

@@ -6,5 +6,9 @@ namespace Veloria.Engine.Ui;
 /// </summary>
 public interface IPointerEnterHandler
 {
+    /// <summary>
+    /// The pointer moved onto this graphic. Runs in the UI step (after <c>Update</c> and the routines, before
+    /// <c>LateUpdate</c>).
+    /// </summary>
     void OnPointerEnter(PointerEventData eventData);
 }

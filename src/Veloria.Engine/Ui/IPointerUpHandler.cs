@@ -6,5 +6,9 @@ namespace Veloria.Engine.Ui;
 /// </summary>
 public interface IPointerUpHandler
 {
+    /// <summary>
+    /// The pointer went up after going down on this graphic, wherever it is now, or a drag that began elsewhere took
+    /// the press over. Runs in the UI step (after <c>Update</c> and the routines, before <c>LateUpdate</c>).
+    /// </summary>
     void OnPointerUp(PointerEventData eventData);
 }

@@ -6,5 +6,9 @@ namespace Veloria.Engine.Ui;
 /// </summary>
 public interface IScrollHandler
 {
+    /// <summary>
+    /// The scroll wheel turned over this graphic (<see cref="PointerEventData.ScrollDelta"/>). Runs in the UI step
+    /// (after <c>Update</c> and the routines, before <c>LateUpdate</c>).
+    /// </summary>
     void OnScroll(PointerEventData eventData);
 }

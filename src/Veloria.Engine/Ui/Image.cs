@@ -23,8 +23,10 @@ public sealed class Image : UiGraphic
     /// <summary>Part of <see cref="Texture"/> shown, in 0..1 texture coordinates (origin top-left). Default the whole texture.</summary>
     public Rect UvRect { get; set; } = new(0, 0, 1, 1);
 
+    /// <summary>Plain, or filled by <see cref="FillAmount"/>. Default <see cref="ImageType.Simple"/>.</summary>
     public ImageType Type { get; set; } = ImageType.Simple;
 
+    /// <summary>How a filled image fills. Default <see cref="FillMethod.Horizontal"/>.</summary>
     public FillMethod FillMethod { get; set; } = FillMethod.Horizontal;
 
     /// <summary>Where the fill starts; see <see cref="Ui.FillMethod"/> for the values of each method. Out-of-range values wrap.</summary>
@@ -53,6 +55,7 @@ public sealed class Image : UiGraphic
     /// <summary>Width of an outline drawn inside the edge, in canvas units (0 = none).</summary>
     public float OutlineWidth { get; set; }
 
+    /// <summary>Colour of the outline. Default black at 35 %.</summary>
     public Color OutlineColor { get; set; } = new(0, 0, 0, 0.35f);
 
     /// <summary>Offset of a drop shadow in canvas units (y up, so (0, -3) falls below). Zero with no colour alpha = none.</summary>

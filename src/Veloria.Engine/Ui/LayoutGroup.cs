@@ -13,6 +13,7 @@ public abstract class LayoutGroup : Component
 {
     private protected readonly List<RectTransform> Items = new();
 
+    /// <summary>Space kept free inside the group's edges, in canvas units.</summary>
     public RectOffset Padding { get; set; }
 
     /// <summary>Where the block of children sits when it is smaller than the group. Default upper-left.</summary>

@@ -76,6 +76,7 @@ public sealed class LocalizedText : Component
         target.Value = loc.Format(template, _parameters, _args);
     }
 
+    /// <inheritdoc/>
     protected internal override void OnEnable()
     {
         var loc = EngineRuntime.Current.Localization;
@@ -89,6 +90,7 @@ public sealed class LocalizedText : Component
         Refresh();
     }
 
+    /// <inheritdoc/>
     protected internal override void OnDisable()
     {
         if (_subscribed is not null)

@@ -398,5 +398,6 @@ public sealed class RectTransform : Component
         }
     }
 
+    /// <inheritdoc/>
     public override string ToString() => $"RectTransform({Node?.Name}, {Rect})";
 }

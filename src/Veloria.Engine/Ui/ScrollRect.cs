@@ -18,19 +18,25 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
     private Vector2 _dragStartPointer;
     private Vector2 _lastPosition;
 
+    /// <summary>The rectangle that scrolls (usually taller or wider than the viewport).</summary>
     public RectTransform? Content { get; set; }
 
+    /// <summary>The visible window onto the content; null uses the scroll view's own rectangle.</summary>
     public RectTransform? Viewport { get; set; }
 
+    /// <summary>Scrolls sideways. Default false.</summary>
     public bool Horizontal { get; set; }
 
+    /// <summary>Scrolls up and down. Default true.</summary>
     public bool Vertical { get; set; } = true;
 
+    /// <summary>What happens past the content's edges. Default <see cref="ScrollMovement.Elastic"/>.</summary>
     public ScrollMovement MovementType { get; set; } = ScrollMovement.Elastic;
 
     /// <summary>Seconds the elastic spring-back takes, roughly. Default 0.1.</summary>
     public float Elasticity { get; set; } = 0.1f;
 
+    /// <summary>Keeps gliding after a drag is let go, slowing down. Default true.</summary>
     public bool Inertia { get; set; } = true;
 
     /// <summary>Fraction of the coasting speed kept after one second. Default 0.135.</summary>
@@ -206,6 +212,7 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
             MoveContent(o);
     }
 
+    /// <inheritdoc/>
     protected internal override void LateUpdate()
     {
         if (Content is null)

@@ -12,6 +12,9 @@ public sealed class Scrollbar : Selectable, IDragHandler
     private float _value;
     private float _size = 0.2f;
 
+    /// <summary>
+    /// Raised with the new value (0..1) when it changes (not by <see cref="SetValueWithoutNotify"/>).
+    /// </summary>
     public UiEvent<float> OnValueChanged { get; } = new();
 
     /// <summary>The position, 0..1 (clamped). 0 is the bottom (or left), 1 the top (or right) for the default directions.</summary>
@@ -32,14 +35,19 @@ public sealed class Scrollbar : Selectable, IDragHandler
         }
     }
 
+    /// <summary>Which way the value grows. Default <see cref="SliderDirection.BottomToTop"/>.</summary>
     public SliderDirection Direction { get; set; } = SliderDirection.BottomToTop;
 
+    /// <summary>The handle moved and sized along the bar.</summary>
     public RectTransform? HandleRect { get; set; }
 
+    /// <summary>Sets the value (clamped to 0..1) without raising <see cref="OnValueChanged"/>.</summary>
     public void SetValueWithoutNotify(float value) => Set(value, false);
 
+    /// <inheritdoc/>
     protected internal override void Start() => UpdateVisuals();
 
+    /// <inheritdoc/>
     protected override void OnPressed(PointerEventData eventData) => SetFromPointer(eventData.Position);
 
     void IDragHandler.OnDrag(PointerEventData eventData)

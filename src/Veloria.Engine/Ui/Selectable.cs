@@ -22,12 +22,16 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     /// <summary>The graphic tinted by state (the control's own image when it has one).</summary>
     public UiGraphic? TargetGraphic { get; set; }
 
+    /// <summary>Tint at rest. Default white.</summary>
     public Color NormalColor { get; set; } = Color.White;
 
+    /// <summary>Tint while the pointer is over the control. Default a very light grey (0.96).</summary>
     public Color HighlightedColor { get; set; } = new(0.96f, 0.96f, 0.96f, 1f);
 
+    /// <summary>Tint while the control is pressed. Default light grey (0.84).</summary>
     public Color PressedColor { get; set; } = new(0.84f, 0.84f, 0.84f, 1f);
 
+    /// <summary>Tint while the control is not interactable. Default grey (0.72) at 60 %.</summary>
     public Color DisabledColor { get; set; } = new(0.72f, 0.72f, 0.72f, 0.6f);
 
     /// <summary>Seconds of real time the tint and the press scale take to change. Default 0.08.</summary>
@@ -61,11 +65,13 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
         }
     }
 
+    /// <inheritdoc/>
     protected internal override void Awake()
     {
         TargetGraphic ??= Node.GetComponent<UiGraphic>();
     }
 
+    /// <inheritdoc/>
     protected internal override void OnDisable()
     {
         IsPointerDown = false;
@@ -79,6 +85,7 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
         _tintInitialized = false;
     }
 
+    /// <inheritdoc/>
     protected internal override void Update()
     {
         var state = CurrentState;

@@ -14,8 +14,10 @@ public sealed class Slider : Selectable, IDragHandler
     private float _max = 1f;
     private float _value;
 
+    /// <summary>Raised with the new value when it changes (not by <see cref="SetValueWithoutNotify"/>).</summary>
     public UiEvent<float> OnValueChanged { get; } = new();
 
+    /// <summary>The value at the start of the track. Default 0.</summary>
     public float MinValue
     {
         get => _min;
@@ -26,6 +28,7 @@ public sealed class Slider : Selectable, IDragHandler
         }
     }
 
+    /// <summary>The value at the end of the track. Default 1.</summary>
     public float MaxValue
     {
         get => _max;
@@ -39,6 +42,10 @@ public sealed class Slider : Selectable, IDragHandler
     /// <summary>Round values to whole numbers.</summary>
     public bool WholeNumbers { get; set; }
 
+    /// <summary>
+    /// The value, clamped to <see cref="MinValue"/>..<see cref="MaxValue"/> (and rounded with
+    /// <see cref="WholeNumbers"/>); setting it raises <see cref="OnValueChanged"/> when it changes.
+    /// </summary>
     public float Value
     {
         get => _value;
@@ -52,6 +59,7 @@ public sealed class Slider : Selectable, IDragHandler
         set => Value = _min + (_max - _min) * Math.Clamp(value, 0f, 1f);
     }
 
+    /// <summary>Which way the value grows. Default <see cref="SliderDirection.LeftToRight"/>.</summary>
     public SliderDirection Direction { get; set; } = SliderDirection.LeftToRight;
 
     /// <summary>Stretched from the start end of its parent to the value.</summary>
@@ -63,8 +71,10 @@ public sealed class Slider : Selectable, IDragHandler
     /// <summary>Sets the value without raising <see cref="OnValueChanged"/>.</summary>
     public void SetValueWithoutNotify(float value) => Set(value, false);
 
+    /// <inheritdoc/>
     protected internal override void Start() => UpdateVisuals();
 
+    /// <inheritdoc/>
     protected override void OnPressed(PointerEventData eventData) => SetFromPointer(eventData.Position);
 
     void IDragHandler.OnDrag(PointerEventData eventData)

@@ -3,8 +3,15 @@ namespace Veloria.Engine.Ui;
 /// <summary>Which way a <see cref="Slider"/>'s value grows.</summary>
 public enum SliderDirection
 {
+    /// <summary>Grows to the right.</summary>
     LeftToRight,
+
+    /// <summary>Grows to the left.</summary>
     RightToLeft,
+
+    /// <summary>Grows upwards.</summary>
     BottomToTop,
+
+    /// <summary>Grows downwards.</summary>
     TopToBottom,
 }

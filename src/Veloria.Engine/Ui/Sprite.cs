@@ -20,8 +20,10 @@ public sealed class Sprite
         Color = color;
     }
 
+    /// <summary>The sprite's name (how content refers to it).</summary>
     public string Name { get; }
 
+    /// <summary>The drawn shape.</summary>
     public SpriteShape Shape { get; }
 
     /// <summary>The texture of a <see cref="SpriteShape.Texture"/> sprite; null for shapes.</summary>
@@ -65,5 +67,6 @@ public sealed class Sprite
     /// <summary>A white ellipse.</summary>
     public static Sprite WhiteEllipse { get; } = FromShape(SpriteShape.Ellipse, Color.White, "WhiteEllipse");
 
+    /// <inheritdoc/>
     public override string ToString() => $"Sprite({Name}, {Shape})";
 }

@@ -21,6 +21,9 @@ public sealed class SpriteLibrary
     /// <summary>Adds a resolver asked for names that are not registered (e.g. rendering an icon on demand); its result is kept.</summary>
     public void AddResolver(Func<string, Sprite?> resolver) => _resolvers.Add(resolver);
 
+    /// <summary>
+    /// True when a sprite named <paramref name="name"/> is registered or a resolver makes one (which is then kept).
+    /// </summary>
     public bool Has(string name) => TryGet(name, out _);
 
     /// <summary>The sprite of that name, or null.</summary>

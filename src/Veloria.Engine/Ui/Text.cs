@@ -19,6 +19,7 @@ public sealed class Text : UiGraphic
     private int _layoutKey;
     private ITextMeasurer? _layoutMeasurer;
 
+    /// <summary>An empty text.</summary>
     public Text()
     {
         RaycastTarget = false;
@@ -34,6 +35,7 @@ public sealed class Text : UiGraphic
     /// <summary>Size of the font in canvas units (the height of a line is about 1.17 × this). Default 24.</summary>
     public float FontSize { get; set; } = 24f;
 
+    /// <summary>Where the lines sit in the rectangle. Default <see cref="TextAnchor.MiddleCenter"/>.</summary>
     public TextAnchor Alignment { get; set; } = TextAnchor.MiddleCenter;
 
     /// <summary>Use the bold face.</summary>
@@ -48,20 +50,25 @@ public sealed class Text : UiGraphic
     /// <summary>Choose the largest size in <see cref="MinSize"/>..<see cref="MaxSize"/> that fits the rectangle.</summary>
     public bool BestFit { get; set; }
 
+    /// <summary>Smallest size <see cref="BestFit"/> may choose. Default 10.</summary>
     public int MinSize { get; set; } = 10;
 
+    /// <summary>Largest size <see cref="BestFit"/> may choose. Default 40.</summary>
     public int MaxSize { get; set; } = 40;
 
     /// <summary>Width of an outline around the letters in canvas units (0 = none).</summary>
     public float OutlineWidth { get; set; }
 
+    /// <summary>Colour of the outline. Default black at 60 %.</summary>
     public Color OutlineColor { get; set; } = new(0, 0, 0, 0.6f);
 
     /// <summary>Offset of a drop shadow in canvas units (y up); used when <see cref="ShadowColor"/> is not transparent.</summary>
     public Vector2 ShadowOffset { get; set; } = new(0, -2);
 
+    /// <summary>Colour of the drop shadow; transparent (the default) draws none.</summary>
     public Color ShadowColor { get; set; } = Color.Clear;
 
+    /// <summary>True when a shadow is drawn (its colour is not transparent).</summary>
     public bool HasShadow => ShadowColor.A > 0;
 
     /// <summary>
@@ -89,5 +96,6 @@ public sealed class Text : UiGraphic
         return new Vector2(l.Width, l.Height);
     }
 
+    /// <inheritdoc/>
     public override string ToString() => $"Text({Node?.Name}, \"{_text}\")";
 }

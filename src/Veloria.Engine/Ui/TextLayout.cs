@@ -23,6 +23,7 @@ public sealed class TextLayout
 
     internal float LineHeightOnly { get; private set; }
 
+    /// <summary>The laid-out lines, top first.</summary>
     public IReadOnlyList<TextLine> Lines => _lines;
 
     /// <summary>The source text the spans refer to.</summary>

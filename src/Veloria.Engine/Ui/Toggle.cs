@@ -18,6 +18,7 @@ public sealed class Toggle : Selectable, IPointerClickHandler
     /// <summary>Raised with the new value when it changes (not by <see cref="SetIsOnWithoutNotify"/>).</summary>
     public UiEvent<bool> OnValueChanged { get; } = new();
 
+    /// <summary>On or off; setting it raises <see cref="OnValueChanged"/> when it changes.</summary>
     public bool IsOn
     {
         get => _isOn;
@@ -40,8 +41,10 @@ public sealed class Toggle : Selectable, IPointerClickHandler
     /// <summary>Slides left/right inside its parent.</summary>
     public RectTransform? Knob { get; set; }
 
+    /// <summary>Track colour when on. Default green (#34C759).</summary>
     public Color OnColor { get; set; } = Color.FromHex("#34C759");
 
+    /// <summary>Track colour when off. Default light grey (#C7C7CC).</summary>
     public Color OffColor { get; set; } = Color.FromHex("#C7C7CC");
 
     /// <summary>Seconds of real time the knob takes to slide. Default 0.12.</summary>
@@ -54,8 +57,10 @@ public sealed class Toggle : Selectable, IPointerClickHandler
         Refresh(true);
     }
 
+    /// <inheritdoc/>
     protected internal override void Start() => Refresh(true);
 
+    /// <inheritdoc/>
     protected internal override void Update()
     {
         base.Update();

@@ -54,6 +54,7 @@ public sealed class UiAnimator : Component
     /// <summary>Raised with a state's name whenever it is entered.</summary>
     public event Action<string>? OnStateEntered;
 
+    /// <summary>The states added so far.</summary>
     public IReadOnlyCollection<UiAnimatorState> States => _states.Values;
 
     /// <summary>Adds (or replaces) a state.</summary>
@@ -69,8 +70,10 @@ public sealed class UiAnimator : Component
     public UiAnimatorState AddState(string name, float duration, UiAnimationClip? clip = null, string? next = null, bool loop = false) =>
         AddState(new UiAnimatorState(name, duration, clip, next, loop));
 
+    /// <summary>Adds a transition, checked every frame in the animator's <c>Update</c>.</summary>
     public void AddTransition(UiAnimatorTransition transition) => _transitions.Add(transition ?? throw new ArgumentNullException(nameof(transition)));
 
+    /// <summary>True when a state named <paramref name="name"/> was added.</summary>
     public bool HasState(string name) => _states.ContainsKey(name);
 
     /// <summary>True when the current state is <paramref name="name"/>.</summary>
@@ -90,14 +93,24 @@ public sealed class UiAnimator : Component
         Enter(s, Math.Clamp(normalizedTime, 0f, 1f) * s.Duration);
     }
 
+    /// <summary>
+    /// Sets the boolean parameter <paramref name="name"/> (read by the transitions on the next update).
+    /// </summary>
     public void SetBool(string name, bool value) => _bools[name] = value;
 
+    /// <summary>The boolean parameter <paramref name="name"/>; false when never set.</summary>
     public bool GetBool(string name) => _bools.TryGetValue(name, out var v) && v;
 
+    /// <summary>
+    /// Sets the trigger <paramref name="name"/>; it stays set until a transition takes it or
+    /// <see cref="ResetTrigger"/>.
+    /// </summary>
     public void SetTrigger(string name) => _triggers.Add(name);
 
+    /// <summary>Clears the trigger <paramref name="name"/>.</summary>
     public void ResetTrigger(string name) => _triggers.Remove(name);
 
+    /// <summary>True while the trigger <paramref name="name"/> is set and not yet taken.</summary>
     public bool IsTriggerSet(string name) => _triggers.Contains(name);
 
     /// <summary>Advances by <paramref name="seconds"/> (already scaled by the caller; <see cref="Speed"/> applies).</summary>
@@ -157,6 +170,7 @@ public sealed class UiAnimator : Component
         SetBool("show", true);
     }
 
+    /// <inheritdoc/>
     protected internal override void OnEnable()
     {
         if (_current is null)
@@ -164,12 +178,14 @@ public sealed class UiAnimator : Component
         ApplyClip();
     }
 
+    /// <inheritdoc/>
     protected internal override void Update()
     {
         var clock = EngineRuntime.Current.Clock;
         Advance(UseUnscaledTime ? clock.UnscaledDeltaTime : clock.FrameDeltaTime);
     }
 
+    /// <inheritdoc/>
     protected internal override void OnDisable()
     {
         // A node that disappears skips the rest of its outro: follow the non-looping chain to its end.

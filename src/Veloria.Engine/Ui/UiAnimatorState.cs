@@ -7,6 +7,11 @@ namespace Veloria.Engine.Ui;
 /// </summary>
 public sealed class UiAnimatorState
 {
+    /// <summary>
+    /// A state named <paramref name="name"/> lasting <paramref name="duration"/> seconds that plays
+    /// <paramref name="clip"/> (if any) and then enters <paramref name="next"/>, or starts over when
+    /// <paramref name="loop"/>.
+    /// </summary>
     public UiAnimatorState(string name, float duration, UiAnimationClip? clip = null, string? next = null, bool loop = false)
     {
         Name = name ?? throw new ArgumentNullException(nameof(name));
@@ -16,17 +21,21 @@ public sealed class UiAnimatorState
         Loop = loop;
     }
 
+    /// <summary>The state's name (unique in its animator).</summary>
     public string Name { get; }
 
     /// <summary>Seconds the state lasts (0 = it ends at once).</summary>
     public float Duration { get; }
 
+    /// <summary>What the state animates over its duration, or null.</summary>
     public UiAnimationClip? Clip { get; }
 
     /// <summary>The state entered when this one ends, or null.</summary>
     public string? Next { get; }
 
+    /// <summary>Starts over when it ends (instead of entering <see cref="Next"/>).</summary>
     public bool Loop { get; }
 
+    /// <inheritdoc/>
     public override string ToString() => $"UiAnimatorState({Name}, {Duration}s)";
 }

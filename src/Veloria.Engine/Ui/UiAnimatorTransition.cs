@@ -24,11 +24,15 @@ public sealed class UiAnimatorTransition
     /// <summary>The source state, or null for any state.</summary>
     public string? From { get; }
 
+    /// <summary>The state entered.</summary>
     public string To { get; }
 
+    /// <summary>The boolean or trigger parameter that decides.</summary>
     public string Parameter { get; }
 
+    /// <summary>True when <see cref="Parameter"/> is a trigger.</summary>
     public bool IsTrigger { get; }
 
+    /// <summary>The boolean value that takes the transition (true for triggers).</summary>
     public bool BoolValue { get; }
 }

@@ -20,6 +20,7 @@ public readonly struct UiDrawItem
         CanvasIndex = canvasIndex;
     }
 
+    /// <summary>The graphic to draw.</summary>
     public UiGraphic Graphic { get; }
 
     /// <summary>From the rectangle's space (pivot at the origin, y up) to canvas units.</summary>

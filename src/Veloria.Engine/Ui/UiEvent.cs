@@ -13,8 +13,10 @@ public sealed class UiEvent
     private Action[] _snapshot = Array.Empty<Action>();
     private bool _dirty;
 
+    /// <summary>Number of registered listeners.</summary>
     public int ListenerCount => _listeners.Count;
 
+    /// <summary>Adds <paramref name="listener"/> at the end; it first runs at the next raise.</summary>
     public void AddListener(Action listener)
     {
         ArgumentNullException.ThrowIfNull(listener);
@@ -29,12 +31,17 @@ public sealed class UiEvent
             _dirty = true;
     }
 
+    /// <summary>Removes every listener.</summary>
     public void RemoveAllListeners()
     {
         _listeners.Clear();
         _dirty = true;
     }
 
+    /// <summary>
+    /// Calls the listeners in subscription order. A listener may add or remove listeners (from the next raise) and may
+    /// change the scene; one that throws is logged and the rest still run.
+    /// </summary>
     public void Invoke()
     {
         if (_dirty)
@@ -64,8 +71,10 @@ public sealed class UiEvent<T>
     private Action<T>[] _snapshot = Array.Empty<Action<T>>();
     private bool _dirty;
 
+    /// <summary>Number of registered listeners.</summary>
     public int ListenerCount => _listeners.Count;
 
+    /// <summary>Adds <paramref name="listener"/> at the end; it first runs at the next raise.</summary>
     public void AddListener(Action<T> listener)
     {
         ArgumentNullException.ThrowIfNull(listener);
@@ -73,18 +82,21 @@ public sealed class UiEvent<T>
         _dirty = true;
     }
 
+    /// <summary>Removes the first registration of <paramref name="listener"/> (nothing when absent).</summary>
     public void RemoveListener(Action<T> listener)
     {
         if (_listeners.Remove(listener))
             _dirty = true;
     }
 
+    /// <summary>Removes every listener.</summary>
     public void RemoveAllListeners()
     {
         _listeners.Clear();
         _dirty = true;
     }
 
+    /// <summary>Calls the listeners with <paramref name="value"/>; see <see cref="UiEvent.Invoke"/>.</summary>
     public void Invoke(T value)
     {
         if (_dirty)

@@ -27,6 +27,7 @@ public abstract class UiGraphic : Component
     /// <summary>The colour drawn before group opacity: colour × state tint.</summary>
     public Color EffectiveColor => Color * StateTint;
 
+    /// <inheritdoc/>
     protected internal override void Awake() => _ = RectTransform;
 
     /// <summary>Whether a point of the graphic's rectangle (pivot at the origin) counts as a hit. Default: anywhere on the rectangle.</summary>

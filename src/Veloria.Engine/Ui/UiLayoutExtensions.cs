@@ -28,6 +28,10 @@ public static class UiLayoutExtensions
         return c;
     }
 
+    /// <summary>
+    /// Sets the anchors to (<paramref name="minX"/>, <paramref name="minY"/>)..(<paramref name="maxX"/>,
+    /// <paramref name="maxY"/>) as fractions of the parent, keeping pivot, position and size delta.
+    /// </summary>
     public static T SetAnchors<T>(this T c, float minX, float minY, float maxX, float maxY) where T : Component
     {
         var rt = c.GetRect();
@@ -35,6 +39,7 @@ public static class UiLayoutExtensions
         return c;
     }
 
+    /// <summary>Sets the pivot as fractions of the rectangle (0, 0 = lower-left).</summary>
     public static T SetPivot<T>(this T c, float x, float y) where T : Component
     {
         c.GetRect().Pivot = new Vector2(x, y);
@@ -100,18 +105,21 @@ public static class UiLayoutExtensions
 
     // ---------------- Graphics ----------------
 
+    /// <summary>Sets the graphic's colour.</summary>
     public static T Tint<T>(this T g, Color color) where T : UiGraphic
     {
         g.Color = color;
         return g;
     }
 
+    /// <summary>Sets the graphic's colour from "#RGB", "#RRGGBB" or "#RRGGBBAA".</summary>
     public static T Tint<T>(this T g, string hex) where T : UiGraphic
     {
         g.Color = Color.FromHex(hex);
         return g;
     }
 
+    /// <summary>Lets pointer events pass through the graphic.</summary>
     public static T NoRaycast<T>(this T g) where T : UiGraphic
     {
         g.RaycastTarget = false;
@@ -120,6 +128,7 @@ public static class UiLayoutExtensions
 
     // ---------------- Images ----------------
 
+    /// <summary>Rounds the image's corners by <paramref name="radius"/> canvas units.</summary>
     public static Image Rounded(this Image image, float radius)
     {
         image.CornerRadius = radius;
@@ -135,6 +144,7 @@ public static class UiLayoutExtensions
         return image;
     }
 
+    /// <summary>Draws an outline <paramref name="width"/> canvas units wide inside the image's edge.</summary>
     public static Image Outline(this Image image, float width, Color color)
     {
         image.OutlineWidth = width;
@@ -155,18 +165,24 @@ public static class UiLayoutExtensions
 
     // ---------------- Texts ----------------
 
+    /// <summary>Draws the text in the bold face (or back in the regular one).</summary>
     public static Text AsBold(this Text text, bool bold = true)
     {
         text.Bold = bold;
         return text;
     }
 
+    /// <summary>Places the lines in the rectangle.</summary>
     public static Text Align(this Text text, TextAnchor alignment)
     {
         text.Alignment = alignment;
         return text;
     }
 
+    /// <summary>
+    /// Outlines the letters <paramref name="width"/> canvas units wide, in <paramref name="color"/> (the text's outline
+    /// colour when null).
+    /// </summary>
     public static Text Outline(this Text text, float width, Color? color = null)
     {
         text.OutlineWidth = width;
@@ -175,6 +191,10 @@ public static class UiLayoutExtensions
         return text;
     }
 
+    /// <summary>
+    /// Adds a drop shadow <paramref name="offset"/> canvas units below the letters (default 2), black at 35 % unless
+    /// <paramref name="color"/> is given.
+    /// </summary>
     public static Text Shadow(this Text text, float offset = 2f, Color? color = null)
     {
         text.ShadowOffset = new Vector2(0, -offset);
@@ -182,6 +202,10 @@ public static class UiLayoutExtensions
         return text;
     }
 
+    /// <summary>
+    /// Fits the text: the largest size from <paramref name="minSize"/> to <paramref name="maxSize"/> that fits the
+    /// rectangle.
+    /// </summary>
     public static Text AutoSize(this Text text, int minSize, int maxSize)
     {
         text.BestFit = true;
@@ -203,6 +227,7 @@ public static class UiLayoutExtensions
     /// <summary>The label text of a built button (its child "Label"), or null.</summary>
     public static Text? Label(this Button button) => button.Node.Find("Label")?.GetComponent<Text>();
 
+    /// <summary>Adds <paramref name="action"/> to the button's click.</summary>
     public static Button AddClick(this Button button, Action action)
     {
         button.OnClick.AddListener(action);

@@ -13,6 +13,7 @@ public sealed class UiPolyline : UiGraphic
 {
     private readonly List<Vector2> _points = new();
 
+    /// <summary>An empty line that pointer events pass through.</summary>
     public UiPolyline()
     {
         RaycastTarget = false;

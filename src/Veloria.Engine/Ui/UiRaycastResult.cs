@@ -13,6 +13,7 @@ public readonly struct UiRaycastResult
         Depth = depth;
     }
 
+    /// <summary>The graphic hit.</summary>
     public UiGraphic Graphic { get; }
 
     /// <summary>The graphic's node (the "hit object").</summary>

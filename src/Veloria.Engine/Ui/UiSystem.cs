@@ -34,8 +34,10 @@ public sealed class UiSystem
     /// <summary>Measures texts for layout; the desktop host installs the real font's metrics.</summary>
     public ITextMeasurer TextMeasurer { get; set; } = ApproximateTextMeasurer.Instance;
 
+    /// <summary>Finds the graphics under a canvas point (topmost first).</summary>
     public UiRaycaster Raycaster { get; }
 
+    /// <summary>Turns the frame's pointer input into pointer events on graphics (in the UI step).</summary>
     public UiEventSystem EventSystem { get; }
 
     /// <summary>The canvases drawn as layers, in drawing order (lowest sort order first).</summary>
