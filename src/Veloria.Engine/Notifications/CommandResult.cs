@@ -3,6 +3,7 @@ namespace Veloria.Engine.Notifications;
 /// <summary>How a helper program ended: its exit code (-1 when it could not be started or was stopped) and its output.</summary>
 public readonly record struct CommandResult(int ExitCode, string Output, string Error)
 {
+    /// <summary>True when the helper exited with code 0.</summary>
     public bool Succeeded => ExitCode == 0;
 
     /// <summary>The first line of the error output, or of the output, for a log line.</summary>

@@ -13,6 +13,11 @@ public static class CommandRunner
     /// <summary>Time a helper gets before it is stopped. Default 10 s.</summary>
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(10);
 
+    /// <summary>
+    /// Runs <paramref name="program"/> with <paramref name="arguments"/> (each passed as one argument, no shell) and
+    /// waits at most <paramref name="timeout"/> for it; a helper still running then is stopped. Blocks the calling
+    /// thread.
+    /// </summary>
     public static CommandResult Run(string program, IReadOnlyList<string> arguments, TimeSpan timeout)
     {
         var psi = new ProcessStartInfo

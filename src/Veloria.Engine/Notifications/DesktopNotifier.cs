@@ -10,8 +10,13 @@ namespace Veloria.Engine.Notifications;
 /// </summary>
 public static class DesktopNotifier
 {
+    /// <summary>Bus name of the desktop's notification service.</summary>
     public const string SERVICE = "org.freedesktop.Notifications";
+
+    /// <summary>Object path of the notification service.</summary>
     public const string OBJECT_PATH = "/org/freedesktop/Notifications";
+
+    /// <summary>Interface of the notification calls.</summary>
     public const string INTERFACE = "org.freedesktop.Notifications";
 
     /// <summary>The application name the desktop shows beside the notification.</summary>

@@ -30,6 +30,12 @@ public sealed class LocalNotifications
     private readonly Func<DateTime> _now;
     private Task? _refresh;
 
+    /// <summary>
+    /// The facility of <paramref name="runtime"/>: reminders start <paramref name="notifyCommand"/> (null or empty:
+    /// reminders are unavailable) through <paramref name="timers"/> (the user service manager by default);
+    /// <paramref name="busAddress"/> tells the session bus (default the desktop's) and <paramref name="clock"/> the
+    /// local time now (default the system clock).
+    /// </summary>
     public LocalNotifications(EngineRuntime runtime, IReadOnlyList<string>? notifyCommand, UserTimers? timers = null, Func<string?>? busAddress = null,
         Func<DateTime>? clock = null)
     {
@@ -86,6 +92,7 @@ public sealed class LocalNotifications
     /// <summary>The channel registered under <paramref name="id"/>; one with an empty id when none is.</summary>
     public NotificationChannel GetChannel(string id) => _channels.TryGetValue(id, out var c) ? c : new NotificationChannel("", "", 0, "");
 
+    /// <summary>Registers (or replaces) the channel under its id.</summary>
     public void RegisterChannel(NotificationChannel channel) => _channels[channel.Id] = channel;
 
     /// <summary>

@@ -11,8 +11,13 @@ namespace Veloria.Engine.Notifications;
 /// </summary>
 public sealed partial class UserTimers
 {
+    /// <summary>Start of every reminder timer's unit name; the reminder id follows.</summary>
     public const string UNIT_PREFIX = "veloria-notify-";
+
+    /// <summary>The program that makes transient user timers.</summary>
     public const string SYSTEMD_RUN = "systemd-run";
+
+    /// <summary>The program that reports and stops user timers.</summary>
     public const string SYSTEMCTL = "systemctl";
 
     /// <summary>Runs one helper program (the real one starts a process; tests answer themselves).</summary>
@@ -21,12 +26,17 @@ public sealed partial class UserTimers
     private readonly Runner _run;
     private readonly TimeSpan _timeout;
 
+    /// <summary>
+    /// Timers driven through <paramref name="runner"/> (default: start the real programs), each helper given
+    /// <paramref name="timeout"/> (default <see cref="CommandRunner.DefaultTimeout"/>).
+    /// </summary>
     public UserTimers(Runner? runner = null, TimeSpan? timeout = null)
     {
         _run = runner ?? CommandRunner.Run;
         _timeout = timeout ?? CommandRunner.DefaultTimeout;
     }
 
+    /// <summary>The unit name of reminder <paramref name="id"/>.</summary>
     public static string UnitName(int id) => UNIT_PREFIX + id.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>
