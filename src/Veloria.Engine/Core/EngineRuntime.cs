@@ -7,8 +7,11 @@ namespace Veloria.Engine.Core;
 
 /// <summary>
 /// One running engine: clock, scenes, templates, routines, physics and the other facilities, plus the frame loop.
-/// There is one current runtime per process (<see cref="Current"/>); <see cref="Create"/> replaces it, which is the
-/// reset point tests use. Main thread only; other threads hand work over with <see cref="Post"/>.
+/// <see cref="Current"/> is the runtime of the calling flow of execution (it follows the thread that created it,
+/// its async continuations and the tasks it starts; inside <see cref="RunFrame"/> it is the runtime running the
+/// frame); <see cref="Create"/> replaces it, which is the one reset point: the game's shared state lives in the
+/// runtime (<see cref="State{T}"/>), so a new runtime starts a fresh game, and runtimes on different threads run
+/// side by side. Main thread only; other threads hand work over with <see cref="Post"/>.
 /// </summary>
 /// <remarks>
 /// Frame order, as carried out by <see cref="RunFrame"/>:
@@ -27,7 +30,11 @@ namespace Veloria.Engine.Core;
 /// </remarks>
 public sealed partial class EngineRuntime
 {
-    private static EngineRuntime? _current;
+    private static readonly AsyncLocal<EngineRuntime?> _current = new();
+
+    // The runtime whose frame runs on this thread: the frame's hot paths read it without the flow lookup.
+    [ThreadStatic]
+    private static EngineRuntime? _inFrame;
 
     private readonly ComponentSchedule _update = new();
     private readonly ComponentSchedule _lateUpdate = new();
@@ -57,17 +64,21 @@ public sealed partial class EngineRuntime
     }
 
     /// <summary>The current runtime. Throws when none was created.</summary>
-    public static EngineRuntime Current => _current ?? throw new InvalidOperationException("No engine runtime: call EngineRuntime.Create first");
+    public static EngineRuntime Current => _inFrame ?? _current.Value ?? throw new InvalidOperationException("No engine runtime: call EngineRuntime.Create first");
 
     /// <summary>The current runtime, or null.</summary>
-    public static EngineRuntime? CurrentOrNull => _current;
+    public static EngineRuntime? CurrentOrNull => _inFrame ?? _current.Value;
 
-    /// <summary>Creates a fresh runtime and makes it current (the previous one is shut down).</summary>
+    /// <summary>
+    /// Creates a fresh runtime and makes it current for the calling flow (the previous one of this flow is shut
+    /// down). Called from an async method, the runtime stays current inside that method and what it awaits.
+    /// </summary>
     public static EngineRuntime Create(EngineOptions? options = null)
     {
-        _current?.Shutdown();
-        _current = new EngineRuntime(options ?? new EngineOptions());
-        return _current;
+        _current.Value?.Shutdown();
+        var runtime = new EngineRuntime(options ?? new EngineOptions());
+        _current.Value = runtime;
+        return runtime;
     }
 
     /// <summary>The options the runtime was created with.</summary>
@@ -109,6 +120,8 @@ public sealed partial class EngineRuntime
     public void RunFrame(float realDeltaSeconds)
     {
         InFrame = true;
+        var outer = _inFrame;
+        _inFrame = this;
         try
         {
             Clock.BeginFrame(realDeltaSeconds);
@@ -136,6 +149,7 @@ public sealed partial class EngineRuntime
         {
             Clock.EndFrame();
             InFrame = false;
+            _inFrame = outer;
         }
     }
 
@@ -578,8 +592,8 @@ public sealed partial class EngineRuntime
     public void Shutdown()
     {
         ShutdownSubsystems();
-        if (_current == this)
-            _current = null;
+        if (_current.Value == this)
+            _current.Value = null;
     }
 
     private void Invoke(Action a, string what)

@@ -15,8 +15,20 @@ public static class Http
         Timeout = Timeout.InfiniteTimeSpan,
     };
 
-    /// <summary>Replaces the transport (tests answer requests without a network).</summary>
-    public static Func<string, TimeSpan, CancellationToken, Task<HttpResult>>? Transport { get; set; }
+    /// <summary>
+    /// Replaces the current runtime's transport (tests answer requests without a network); null sends real
+    /// requests. Kept per runtime: a new runtime starts with the network again.
+    /// </summary>
+    public static Func<string, TimeSpan, CancellationToken, Task<HttpResult>>? Transport
+    {
+        get => EngineRuntime.Current.State<HttpState>().Transport;
+        set => EngineRuntime.Current.State<HttpState>().Transport = value;
+    }
+
+    private sealed class HttpState
+    {
+        public Func<string, TimeSpan, CancellationToken, Task<HttpResult>>? Transport;
+    }
 
     /// <summary>
     /// Starts a GET of <paramref name="url"/> on a worker thread, giving up after <paramref name="timeoutSeconds"/>
@@ -35,14 +47,15 @@ public static class Http
             return request;
         }
         var timeout = TimeSpan.FromSeconds(Math.Max(0.1f, timeoutSeconds));
+        var transport = runtime.State<HttpState>().Transport;
         _ = Task.Run(async () =>
         {
             HttpResult result;
             try
             {
                 using var cts = new CancellationTokenSource(timeout);
-                result = Transport is not null
-                    ? await Transport(url, timeout, cts.Token).ConfigureAwait(false)
+                result = transport is not null
+                    ? await transport(url, timeout, cts.Token).ConfigureAwait(false)
                     : await Send(url, cts.Token).ConfigureAwait(false);
             }
             catch (OperationCanceledException)

@@ -7,6 +7,7 @@ using Veloria.Game.Config;
 using Veloria.Game.Persistence;
 using Veloria.Game.Services;
 using Veloria.Game.Ui;
+using Veloria.Game.Util;
 
 namespace Veloria.Game.Flow;
 
@@ -30,7 +31,7 @@ public sealed partial class G
 
     protected override void Start()
     {
-        if (_instance != this)
+        if (!RuntimeSingleton<G>.Is(this))
             return;
         // Haptics need no set-up on the desktop: the camera shake reads the vibration toggle through its gate.
         Windows.Init();

@@ -7,6 +7,7 @@ using Veloria.Game.Config;
 using Veloria.Game.Persistence;
 using Veloria.Game.Ui;
 using ContentConfig = Veloria.Game.Config.Config;
+using Veloria.Game.Util;
 
 namespace Veloria.Game.Flow;
 
@@ -38,9 +39,6 @@ public sealed partial class G : Component
     /// <summary>Degrees the sky turns per second of game time.</summary>
     public const float SKY_DEGREES_PER_SECOND = 5f;
 
-    private static G? _instance;
-    private static EngineRuntime? _instanceRuntime;
-
     /// <summary>Template of the window controller.</summary>
     public string _windowsControllerPrefab = WindowsController.TEMPLATE;
 
@@ -63,10 +61,10 @@ public sealed partial class G : Component
     }
 
     /// <summary>The single instance of the current runtime; null before scene "g" has woken.</summary>
-    public static G Instance => (_instanceRuntime == EngineRuntime.CurrentOrNull && IsAlive(_instance) ? _instance : null)!;
+    public static G Instance => RuntimeSingleton<G>.Instance!;
 
     /// <summary>Whether the current runtime has its global object.</summary>
-    public static bool HasInstance => _instanceRuntime == EngineRuntime.CurrentOrNull && IsAlive(_instance);
+    public static bool HasInstance => RuntimeSingleton<G>.Exists;
 
     public GameData GameData { get; private set; } = null!;
 
@@ -97,13 +95,11 @@ public sealed partial class G : Component
 
     protected override void Awake()
     {
-        if (HasInstance && _instance != this)
+        if (!RuntimeSingleton<G>.Claim(this))
         {
             Destroy(Node);
             return;
         }
-        _instance = this;
-        _instanceRuntime = EngineRuntime.Current;
         EngineRuntime.Current.Scenes.KeepAlive(Node);
 
         GameData = new GameData(ExtSettings.VERSION);
@@ -122,11 +118,10 @@ public sealed partial class G : Component
 
     protected override void OnDestroy()
     {
-        if (_instance != this)
+        if (!RuntimeSingleton<G>.Is(this))
             return;
         UnhookGameCycle();
-        _instance = null;
-        _instanceRuntime = null;
+        RuntimeSingleton<G>.Release(this);
     }
 
     private T CreateKeptAlive<T>(string template, string name) where T : Component
@@ -174,7 +169,7 @@ public sealed partial class G : Component
 
     protected override void OnApplicationQuit()
     {
-        if (_instance != this)
+        if (!RuntimeSingleton<G>.Is(this))
             return;
         SaveState();
         RenderSettings.Current.Skybox?.SetFloat(Material.ROTATION, 0f);

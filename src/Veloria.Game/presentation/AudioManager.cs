@@ -1,6 +1,7 @@
 using Veloria.Engine.Audio;
 using Veloria.Engine.Core;
 using Veloria.Engine.Diagnostics;
+using Veloria.Game.Util;
 
 namespace Veloria.Game.Presentation;
 
@@ -13,12 +14,8 @@ namespace Veloria.Game.Presentation;
 /// </summary>
 public sealed class AudioManager : Component
 {
-    private static AudioManager? _instance;
-    private EngineRuntime? _owner;
-
     /// <summary>The shared instance of the current runtime, or null.</summary>
-    public static AudioManager? instance =>
-        _instance is { } i && i._owner == EngineRuntime.CurrentOrNull && IsAlive(i) ? i : null;
+    public static AudioManager? instance => RuntimeSingleton<AudioManager>.Instance;
 
     /// <summary>
     /// Where the player's sound toggle is read (the game's settings plug in here); on by default. Kept as a seam so
@@ -50,13 +47,11 @@ public sealed class AudioManager : Component
 
     protected override void Awake()
     {
-        if (instance is { } other && other != this)
+        if (!RuntimeSingleton<AudioManager>.Claim(this))
         {
             Destroy(Node);
             return;
         }
-        _instance = this;
-        _owner = EngineRuntime.Current;
         EngineRuntime.Current.Scenes.KeepAlive(Node);
         _byName.Clear();
         foreach (var s in sounds)
@@ -80,8 +75,7 @@ public sealed class AudioManager : Component
 
     protected override void OnDestroy()
     {
-        if (_instance == this)
-            _instance = null;
+        RuntimeSingleton<AudioManager>.Release(this);
     }
 
     private Sound? Find(string name)

@@ -7,6 +7,7 @@ using Veloria.Engine.Routines;
 using Veloria.Engine.Diagnostics;
 using Veloria.Engine.Rendering;
 using Veloria.Game.Config;
+using Veloria.Game.Util;
 
 namespace Veloria.Game.Presentation;
 
@@ -20,8 +21,6 @@ public sealed partial class CameraManager : Component
     public const string MISSING_CAMERA_WARNING = "CameraManager: Main Camera doesn't set!";
     public const string FINAL_JUMP_ID = "@final_jump";
 
-    private static CameraManager? _instance;
-    private static EngineRuntime? _instanceRuntime;
 
     /// <summary>Where "@final_jump" is read from on the first frame; set by the game's start-up (null: no punch).</summary>
     public static Func<ConfFinalJump?>? FinalJumpSource { get; set; }
@@ -47,8 +46,7 @@ public sealed partial class CameraManager : Component
     private bool _started;
 
     /// <summary>The shared instance of the current runtime, or null.</summary>
-    public static CameraManager? Instance =>
-        _instanceRuntime == EngineRuntime.CurrentOrNull && Component.IsAlive(_instance) ? _instance : null;
+    public static CameraManager? Instance => RuntimeSingleton<CameraManager>.Instance;
 
     /// <summary>The virtual camera whose lens the effects change.</summary>
     public VirtualCamera? ActiveCamera => _activeCamera;
@@ -71,23 +69,17 @@ public sealed partial class CameraManager : Component
 
     protected override void Awake()
     {
-        if (Instance is { } existing && existing != this)
+        if (!RuntimeSingleton<CameraManager>.Claim(this))
         {
             Destroy(Node);
             return;
         }
-        _instance = this;
-        _instanceRuntime = EngineRuntime.Current;
         EngineRuntime.Current.Scenes.KeepAlive(Node);
     }
 
     protected override void OnDestroy()
     {
-        if (_instance == this)
-        {
-            _instance = null;
-            _instanceRuntime = null;
-        }
+        RuntimeSingleton<CameraManager>.Release(this);
     }
 
     protected override void Start()

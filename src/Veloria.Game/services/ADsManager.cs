@@ -1,6 +1,7 @@
 using Veloria.Engine.Core;
 using Veloria.Engine.Diagnostics;
 using Veloria.Engine.Storage;
+using Veloria.Game.Util;
 
 namespace Veloria.Game.Services;
 
@@ -20,28 +21,14 @@ public sealed class ADsManager : Component
     /// <summary>Preference key of the local date and time of this run's start, as text.</summary>
     public const string savedStartGameTime = "savedStartGameTime";
 
-    private static ADsManager? _instance;
-    private static EngineRuntime? _owner;
-
     private bool _isInitialized;
     private bool _interIsDisabled = true;
     private Func<bool> _tutorialIsOver = static () => false;
     private event Action? _interstitialFailed;
 
     /// <summary>The shared instance of the current runtime, created on first use.</summary>
-    public static ADsManager Instance
-    {
-        get
-        {
-            var rt = EngineRuntime.Current;
-            if (_instance is null || _owner != rt || !IsAlive(_instance))
-            {
-                _owner = rt;
-                _instance = rt.Scenes.FindObjectOfType<ADsManager>(includeInactive: true) ?? Create(rt);
-            }
-            return _instance;
-        }
-    }
+    public static ADsManager Instance =>
+        RuntimeSingleton<ADsManager>.GetOrCreate(static rt => rt.Scenes.FindObjectOfType<ADsManager>(includeInactive: true) ?? Create(rt));
 
     /// <summary>Set when the SDK reports that it is initialised; never cleared.</summary>
     public static bool IsInitialized => Instance._isInitialized;
@@ -121,29 +108,23 @@ public sealed class ADsManager : Component
 
     protected override void Awake()
     {
-        if (_instance is null || _owner != EngineRuntime.Current || !IsAlive(_instance))
-        {
-            _instance = this;
-            _owner = EngineRuntime.Current;
-        }
+        RuntimeSingleton<ADsManager>.Claim(this);
     }
 
     protected override void Start()
     {
-        if (_instance != this && IsAlive(_instance))
+        if (!RuntimeSingleton<ADsManager>.Claim(this))
         {
             Destroy(Node);
             return;
         }
-        _instance = this;
         EngineRuntime.Current.Scenes.KeepAlive(Node);
         PlayerPrefs.SetString(savedStartGameTime, DateTime.Now.ToString());
     }
 
     protected override void OnDestroy()
     {
-        if (_instance == this)
-            _instance = null;
+        RuntimeSingleton<ADsManager>.Release(this);
     }
 
     internal void MarkInitialized() => _isInitialized = true;

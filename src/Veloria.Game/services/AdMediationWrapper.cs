@@ -4,6 +4,7 @@ using Veloria.Engine.Core;
 using Veloria.Engine.Diagnostics;
 using Veloria.Engine.Rendering;
 using Veloria.Engine.Routines;
+using Veloria.Game.Util;
 
 namespace Veloria.Game.Services;
 
@@ -17,9 +18,6 @@ public sealed class AdMediationWrapper : Component
     /// <summary>Longest back-off exponent: waits grow 2, 4 … 64 s and stay at 64 s.</summary>
     public const int MAX_RETRY_EXPONENT = 6;
 
-    private static AdMediationWrapper? _instance;
-    private static EngineRuntime? _owner;
-
     public string bannerAdUnit = "3f9c2a7d5e1b8046";
     public string interstitialAdUnit = "a81d4e6b0c9f2375";
     public string rewardedAdUnit = "5c0e7b3a9d2f6148";
@@ -31,21 +29,8 @@ public sealed class AdMediationWrapper : Component
     private bool _initStarted;
 
     /// <summary>The shared instance of the current runtime (created with <see cref="ADsManager"/> on first use).</summary>
-    public static AdMediationWrapper instance
-    {
-        get
-        {
-            var rt = EngineRuntime.Current;
-            if (_instance is null || _owner != rt || !IsAlive(_instance))
-            {
-                _instance = rt.Scenes.FindObjectOfType<AdMediationWrapper>(includeInactive: true);
-                _owner = rt;
-                if (_instance is null)
-                    _instance = ADsManager.Instance.Node.GetComponent<AdMediationWrapper>()!;
-            }
-            return _instance;
-        }
-    }
+    public static AdMediationWrapper instance => RuntimeSingleton<AdMediationWrapper>.GetOrCreate(static rt =>
+        rt.Scenes.FindObjectOfType<AdMediationWrapper>(includeInactive: true) ?? ADsManager.Instance.Node.GetComponent<AdMediationWrapper>()!);
 
     /// <summary>The SDK this wrapper drives.</summary>
     public HouseAdSdk Sdk { get; private set; } = null!;
@@ -56,21 +41,16 @@ public sealed class AdMediationWrapper : Component
     protected override void Awake()
     {
         Sdk = new HouseAdSdk(seed: EngineRuntime.Current.Options.Seed ^ 0x5ADD);
-        if (_instance is null || _owner != EngineRuntime.Current || !IsAlive(_instance))
-        {
-            _instance = this;
-            _owner = EngineRuntime.Current;
-        }
+        RuntimeSingleton<AdMediationWrapper>.Claim(this);
     }
 
     protected override void Start()
     {
-        if (_instance != this && IsAlive(_instance))
+        if (!RuntimeSingleton<AdMediationWrapper>.Claim(this))
         {
             Destroy(this);
             return;
         }
-        _instance = this;
         EngineRuntime.Current.Scenes.KeepAlive(Node);
     }
 
@@ -78,8 +58,7 @@ public sealed class AdMediationWrapper : Component
 
     protected override void OnDestroy()
     {
-        if (_instance == this)
-            _instance = null;
+        RuntimeSingleton<AdMediationWrapper>.Release(this);
     }
 
     /// <summary>Starts the SDK; <see cref="ADsManager.IsInitialized"/> is set when it reports back.</summary>

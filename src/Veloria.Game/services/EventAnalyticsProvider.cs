@@ -1,6 +1,7 @@
 using System.Collections;
 using Veloria.Engine.Core;
 using Veloria.Engine.Diagnostics;
+using Veloria.Game.Util;
 
 namespace Veloria.Game.Services;
 
@@ -11,32 +12,26 @@ namespace Veloria.Game.Services;
 /// </summary>
 public sealed class EventAnalyticsProvider : Component
 {
-    private static EventAnalyticsProvider? _instance;
-    private static EngineRuntime? _owner;
 
     /// <summary>Raised on the main thread with the connection result.</summary>
     public event Action<bool>? OnConnected;
 
-    public static EventAnalyticsProvider? instance =>
-        _instance is not null && _owner == EngineRuntime.CurrentOrNull && IsAlive(_instance) ? _instance : null;
+    public static EventAnalyticsProvider? instance => RuntimeSingleton<EventAnalyticsProvider>.Instance;
 
     protected override void Awake()
     {
-        if (instance is not null && instance != this)
+        if (!RuntimeSingleton<EventAnalyticsProvider>.Claim(this))
         {
             Destroy(Node);
             return;
         }
-        _instance = this;
-        _owner = EngineRuntime.Current;
         EngineRuntime.Current.Scenes.KeepAlive(Node);
         StartRoutine(Connect());
     }
 
     protected override void OnDestroy()
     {
-        if (_instance == this)
-            _instance = null;
+        RuntimeSingleton<EventAnalyticsProvider>.Release(this);
     }
 
     private IEnumerator Connect()

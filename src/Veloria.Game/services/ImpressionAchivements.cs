@@ -2,6 +2,7 @@ using System.Globalization;
 using Veloria.Engine.Core;
 using Veloria.Engine.Diagnostics;
 using Veloria.Engine.Storage;
+using Veloria.Game.Util;
 
 namespace Veloria.Game.Services;
 
@@ -21,8 +22,6 @@ public sealed class ImpressionAchivements : Component
     public const string INTER_ECPM_KEY = "userInterECPM";
     public const string FLAG_KEY_PREFIX = "impressionAchivement_";
 
-    private static ImpressionAchivements? _instance;
-    private static EngineRuntime? _owner;
 
     public int userRewardedImpressions;
     public int userInterImpressions;
@@ -42,8 +41,7 @@ public sealed class ImpressionAchivements : Component
     public List<ImpressionAchivement> Achivements { get; } = CreateAchivements();
 
     /// <summary>The instance of the current runtime, or null.</summary>
-    public static ImpressionAchivements? instance =>
-        _instance is not null && _owner == EngineRuntime.CurrentOrNull && IsAlive(_instance) ? _instance : null;
+    public static ImpressionAchivements? instance => RuntimeSingleton<ImpressionAchivements>.Instance;
 
     /// <summary>Whether an instance of the current runtime listens to the revenue reports.</summary>
     public static bool isSubscribed => instance?._sdk is not null;
@@ -66,12 +64,7 @@ public sealed class ImpressionAchivements : Component
 
     protected override void Awake()
     {
-        if (instance is null)
-        {
-            _instance = this;
-            _owner = EngineRuntime.Current;
-        }
-        if (_instance != this)
+        if (!RuntimeSingleton<ImpressionAchivements>.Claim(this))
             return;
         _sdk = AdMediationWrapper.instance.Sdk;
         _sdk.OnRewardedAdRevenuePaid += OnRewardedAdRevenuePaidEvent;
@@ -108,8 +101,7 @@ public sealed class ImpressionAchivements : Component
             _sdk.OnInterstitialRevenuePaid -= OnInterstitialRevenuePaidEvent;
             _sdk = null;
         }
-        if (_instance == this)
-            _instance = null;
+        RuntimeSingleton<ImpressionAchivements>.Release(this);
     }
 
     /// <summary>Revenue paid for a rewarded video.</summary>

@@ -6,6 +6,7 @@ using Veloria.Engine.Localization;
 using Veloria.Engine.Notifications;
 using Veloria.Engine.Routines;
 using Veloria.Engine.Storage;
+using Veloria.Game.Util;
 
 namespace Veloria.Game.Services;
 
@@ -26,8 +27,6 @@ public sealed class NotificationController : Component
     /// <summary>Hour of the evening reminders.</summary>
     public const int NOTIFICATION_HOUR = 20;
 
-    private static NotificationController? _instance;
-    private static EngineRuntime? _owner;
 
     public NotificationSettings _settings = NotificationSettings.CreateDefault();
 
@@ -36,8 +35,7 @@ public sealed class NotificationController : Component
     private RoutineHandle? _pass;
 
     /// <summary>The controller of the current runtime, or null.</summary>
-    public static NotificationController? Instance =>
-        _instance is not null && _owner == EngineRuntime.CurrentOrNull && IsAlive(_instance) ? _instance : null;
+    public static NotificationController? Instance => RuntimeSingleton<NotificationController>.Instance;
 
     /// <summary>The local clock (tests set their own hour).</summary>
     public Func<DateTime> Now { get; set; } = static () => DateTime.Now;
@@ -56,20 +54,18 @@ public sealed class NotificationController : Component
 
     protected override void Awake()
     {
-        if (Instance is not null && Instance != this)
+        if (!RuntimeSingleton<NotificationController>.Claim(this))
         {
             Destroy(Node);
             return;
         }
-        _instance = this;
-        _owner = EngineRuntime.Current;
         if (Node.Parent is null)
             EngineRuntime.Current.Scenes.KeepAlive(Node);
     }
 
     protected override void Start()
     {
-        if (_instance != this)
+        if (!RuntimeSingleton<NotificationController>.Is(this))
             return;
         _facility = EngineRuntime.Current.Notifications;
         _localization = EngineRuntime.Current.Localization;
@@ -82,8 +78,7 @@ public sealed class NotificationController : Component
     {
         if (_localization is not null)
             _localization.LanguageChanged -= OnLanguageChanged;
-        if (_instance == this)
-            _instance = null;
+        RuntimeSingleton<NotificationController>.Release(this);
     }
 
     private void OnLanguageChanged()

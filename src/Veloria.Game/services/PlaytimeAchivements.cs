@@ -3,6 +3,7 @@ using Veloria.Engine;
 using Veloria.Engine.Core;
 using Veloria.Engine.Diagnostics;
 using Veloria.Engine.Storage;
+using Veloria.Game.Util;
 
 namespace Veloria.Game.Services;
 
@@ -17,8 +18,6 @@ public sealed class PlaytimeAchivements : Component
     public const string PLAY_TIME_KEY = "playTime";
     public const string FLAG_KEY_PREFIX = "playTimeAchivements_";
 
-    private static PlaytimeAchivements? _instance;
-    private static EngineRuntime? _owner;
 
     private static readonly Saveable<double> _startTime = new(START_TIME_KEY);
     private static readonly Saveable<int> _playTime = new(PLAY_TIME_KEY);
@@ -29,8 +28,7 @@ public sealed class PlaytimeAchivements : Component
     public List<PlaytimeAchivement> Achivements { get; } = CreateAchivements();
 
     /// <summary>The instance of the current runtime, or null.</summary>
-    public static PlaytimeAchivements? instance =>
-        _instance is not null && _owner == EngineRuntime.CurrentOrNull && IsAlive(_instance) ? _instance : null;
+    public static PlaytimeAchivements? instance => RuntimeSingleton<PlaytimeAchivements>.Instance;
 
     /// <summary>Seconds since the calendar's minimum date at the first run.</summary>
     public static double startTime => _startTime.value;
@@ -56,11 +54,7 @@ public sealed class PlaytimeAchivements : Component
 
     protected override void Awake()
     {
-        if (instance is null)
-        {
-            _instance = this;
-            _owner = EngineRuntime.Current;
-        }
+        RuntimeSingleton<PlaytimeAchivements>.Claim(this);
         if (!_startTime.IsSetted)
             _startTime.value = (DateTime.Now - DateTime.MinValue).TotalSeconds;
         if (PlayerPrefs.HasKey(FLAG_KEY_PREFIX + "0"))
@@ -79,14 +73,13 @@ public sealed class PlaytimeAchivements : Component
 
     protected override void OnDestroy()
     {
-        if (_instance == this)
-            _instance = null;
+        RuntimeSingleton<PlaytimeAchivements>.Release(this);
     }
 
     protected override void Update()
     {
         // Only the one instance counts, or two trackers would count double.
-        if (_instance != this)
+        if (!RuntimeSingleton<PlaytimeAchivements>.Is(this))
             return;
         oneSec += Time.DeltaTime;
         if (oneSec < 1f)

@@ -2,6 +2,7 @@ using System.Collections;
 using Veloria.Engine.Core;
 using Veloria.Engine.Diagnostics;
 using Veloria.Engine.Storage;
+using Veloria.Game.Util;
 
 namespace Veloria.Game.Services;
 
@@ -17,11 +18,8 @@ public sealed class TessalyInternalBehaviour : Component
     public const string SOUND_KEY = "sound";
     public const string START_GAME_STAMP_KEY = "start_game_stamp";
 
-    private static TessalyInternalBehaviour? _instance;
-    private static EngineRuntime? _owner;
 
-    public static TessalyInternalBehaviour? instance =>
-        _instance is not null && _owner == EngineRuntime.CurrentOrNull && IsAlive(_instance) ? _instance : null;
+    public static TessalyInternalBehaviour? instance => RuntimeSingleton<TessalyInternalBehaviour>.Instance;
 
     /// <summary>The settings asset read when created.</summary>
     public TessalySettings Settings { get; private set; } = null!;
@@ -37,21 +35,18 @@ public sealed class TessalyInternalBehaviour : Component
         if (Node.Parent is not null)
             throw new InvalidOperationException("TessalyInternalBehaviour: the object must be at the root level of the scene.");
         Settings = TessalySettings.Load() ?? throw new InvalidOperationException("Cannot find Tessaly settings file.");
-        if (instance is not null && instance != this)
+        if (!RuntimeSingleton<TessalyInternalBehaviour>.Claim(this))
         {
             Destroy(Node);
             return;
         }
-        _instance = this;
-        _owner = EngineRuntime.Current;
         EngineRuntime.Current.Scenes.KeepAlive(Node);
         StartRoutine(Loading());
     }
 
     protected override void OnDestroy()
     {
-        if (_instance == this)
-            _instance = null;
+        RuntimeSingleton<TessalyInternalBehaviour>.Release(this);
     }
 
     private IEnumerator Loading()

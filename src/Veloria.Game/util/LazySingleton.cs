@@ -3,27 +3,13 @@ using Veloria.Engine.Core;
 namespace Veloria.Game.Util;
 
 /// <summary>
-/// A component created on first use on its own node named "&lt;T&gt; (singleton)", kept alive across scene changes.
+/// A component created on first use on its own node named "&lt;T&gt; (singleton)", kept alive across scene changes;
+/// one per engine runtime (<see cref="RuntimeSingleton{T}"/>).
 /// </summary>
 public static class LazySingleton<T> where T : Component, new()
 {
-    private static T? _instance;
-    private static EngineRuntime? _owner;
-
-    /// <summary>The one instance; created on first use (again after the runtime was replaced or it was destroyed).</summary>
-    public static T Instance
-    {
-        get
-        {
-            var rt = EngineRuntime.Current;
-            if (_instance is null || _owner != rt || !Component.IsAlive(_instance))
-            {
-                _instance = CreateSingleton(rt);
-                _owner = rt;
-            }
-            return _instance;
-        }
-    }
+    /// <summary>The one instance; created on first use (again in a new runtime or after it was destroyed).</summary>
+    public static T Instance => RuntimeSingleton<T>.GetOrCreate(CreateSingleton);
 
     /// <summary>Same as <see cref="Instance"/>; the name the game's code uses.</summary>
     public static T LazyInstance => Instance;
