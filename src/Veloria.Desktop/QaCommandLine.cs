@@ -5,7 +5,8 @@ namespace Veloria.Desktop;
 /// <summary>
 /// The developer and QA command line:
 /// <c>[simulate --levels N [--from-level ID]] [--headless] [--frames N] [--screenshot FILE.png] [--data-dir DIR]
-/// [--seed N] [--window WxH] [--engine-check] [--level ID] [--autoplay] [--ads on|off|fail]</c>.
+/// [--seed N] [--window WxH] [--engine-check] [--level ID] [--autoplay] [--ads on|off|fail]
+/// [--now YYYY-MM-DDTHH:MM:SS]</c>.
 /// Parsing never touches the file system; paths are checked where they are used.
 /// </summary>
 public sealed class QaCommandLine
@@ -28,6 +29,7 @@ public sealed class QaCommandLine
         "  --level ID            start on that catalogue level\n" +
         "  --autoplay            the player's vehicle is chosen automatically\n" +
         "  --ads on|off|fail     house-ad behaviour\n" +
+        "  --now TIME            the game's clock at start, local time: 2027-01-15T09:30:00\n" +
         "  --help                this text";
 
     public bool Headless { get; private set; }
@@ -53,6 +55,9 @@ public sealed class QaCommandLine
 
     /// <summary>"on", "off" or "fail"; null when not given.</summary>
     public string? AdsMode { get; private set; }
+
+    /// <summary>The game's clock at start (local time); null when not given.</summary>
+    public DateTime? Now { get; private set; }
 
     public bool Help { get; private set; }
 
@@ -136,6 +141,9 @@ public sealed class QaCommandLine
                     q.AdsMode = mode;
                     break;
                 }
+                case "--now":
+                    q.Now = ParseNow(Value(args, ref i));
+                    break;
                 case "--levels" when q.Simulate:
                     q.SimulateLevels = (int)ParseLong(a, Value(args, ref i), 1, int.MaxValue);
                     break;
@@ -191,6 +199,15 @@ public sealed class QaCommandLine
             throw new QaCommandLineException($"{option} needs a whole number{(min > long.MinValue ? $" of at least {min}" : "")}, not '{text}'");
         return v;
     }
+
+    private static DateTime ParseNow(string text)
+    {
+        if (DateTime.TryParseExact(text, NOW_FORMATS, CultureInfo.InvariantCulture, DateTimeStyles.AssumeLocal, out var now))
+            return DateTime.SpecifyKind(now, DateTimeKind.Local);
+        throw new QaCommandLineException($"--now needs a local time like 2027-01-15T09:30:00, not '{text}'");
+    }
+
+    private static readonly string[] NOW_FORMATS = { "yyyy-MM-dd'T'HH:mm:ss", "yyyy-MM-dd'T'HH:mm", "yyyy-MM-dd" };
 
     private static (int, int) ParseSize(string text)
     {

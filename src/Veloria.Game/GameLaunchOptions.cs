@@ -25,6 +25,9 @@ public sealed class GameLaunchOptions
     /// <summary>Without a window.</summary>
     public bool Headless { get; init; }
 
+    /// <summary>The game's clock at start (local time), moving on from there; null = network time, else the local clock.</summary>
+    public DateTime? Now { get; init; }
+
     /// <summary>Seed of the engine's random numbers.</summary>
     public int Seed { get; init; } = 12345;
 }

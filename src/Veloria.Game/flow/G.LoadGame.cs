@@ -41,7 +41,9 @@ public sealed partial class G
 
     private IEnumerator LoadGame()
     {
-        // The daily reward and offline earning models come with their windows (FirstWindows hooks).
+        // 1.
+        CreateRewardModels();
+        // 2.
         yield return Loader.Load(0.01f, 0.7f);
         // Analytics first: the remote switches it brings decide adverts and checks below.
         yield return WaitForGA();

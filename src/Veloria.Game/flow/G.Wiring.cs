@@ -31,6 +31,7 @@ public sealed partial class G
         WireLevels();
         WireWindows();
         WireServices();
+        WireRewards();
     }
 
     private void WireRacers()

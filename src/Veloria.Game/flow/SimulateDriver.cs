@@ -91,7 +91,10 @@ public sealed class SimulateDriver : Component
             return;
         }
         _mainSince = float.NaN;
-        if (windows.GetWindow<WinWindow>() is { } win && win.IsVisible() && win.ButtonsWasShowed && !win.IsCollecting)
+        if (TakeRewardWindows(windows))
+            return;
+        if (windows.GetWindow<WinWindow>() is { } win && win.IsVisible() && win.ButtonsWasShowed && !win.IsCollecting
+            && win._rewardProgressView?.GetComponentInChildren<Economy.LevelRewardProgressView>(includeInactive: true) is not { IsStepRunning: true })
         {
             win.Collect();
             return;
@@ -99,6 +102,44 @@ public sealed class SimulateDriver : Component
         if (windows.GetWindow<LoseWindow>() is { } lose && lose.IsVisible() && !lose.IsSkipping
             && lose.playButton != null && lose.playButton.Node.ActiveInHierarchy)
             OnLoseWindow(lose);
+    }
+
+    // The reward windows, the plain way: the daily and offline coins claimed, the chests opened with the keys held
+    // and their coins claimed, a completed skin refused.
+    private static bool TakeRewardWindows(WindowsController windows)
+    {
+        if (windows.GetWindow<Economy.DailyWindow>() is { } daily && daily.IsVisible() && !daily.IsClosing
+            && daily._claimButton is { } dailyClaim && dailyClaim.Node.ActiveInHierarchy)
+        {
+            dailyClaim.Press();
+            return true;
+        }
+        if (windows.GetWindow<Economy.OfflineWindow>() is { } offline && offline.IsVisible() && !offline.IsClosing
+            && offline._claimButton is { Interactable: true } offlineClaim && offlineClaim.Node.ActiveInHierarchy)
+        {
+            offlineClaim.Press();
+            return true;
+        }
+        if (windows.GetWindow<Economy.ChestsWindow>() is { } chests && chests.IsVisible() && !chests._windowClosing)
+        {
+            foreach (var chest in chests.Chests)
+                if (!chest.IsOpen() && G.Instance.Save.Keys > 0)
+                {
+                    chest.Button?.Press();
+                    return true;
+                }
+            if (chests._claimButton is { } chestsClaim && chestsClaim.Node.ActiveInHierarchy)
+                chestsClaim.Press();
+            return true;
+        }
+        if (windows.GetWindow<Economy.CompletedItemProgressWindow>() is { } skin && skin.IsVisible())
+        {
+            // The window covers the win window's buttons: nothing else is pressed until it is answered.
+            if (skin._noClaimButton is { Interactable: true } no)
+                no.Press();
+            return true;
+        }
+        return false;
     }
 
     // The retry button is back: retry, or after too many losses press skip (the advert plays and pays) or give up.

@@ -27,7 +27,7 @@ public static class SimulateRunner
     /// Plays the races, prints them to <paramref name="output"/> and shuts the runtime down; returns the process exit
     /// code: 0 when every race was played and nothing raised, 1 otherwise.
     /// </summary>
-    public static int Run(EngineRuntime runtime, int levels, int? fromLevel, string? adsMode, TextWriter output)
+    public static int Run(EngineRuntime runtime, int levels, int? fromLevel, string? adsMode, TextWriter output, DateTime? now = null)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(output);
@@ -35,7 +35,7 @@ public static class SimulateRunner
             throw new ArgumentOutOfRangeException(nameof(levels), levels, "simulate needs at least one level");
         // The simulated player takes the plain buttons of the result windows; adverts are there for the skip of a
         // level lost too often (and interstitials show and close themselves).
-        var options = new GameLaunchOptions { Autoplay = true, Headless = true, AdsMode = adsMode ?? "on" };
+        var options = new GameLaunchOptions { Autoplay = true, Headless = true, AdsMode = adsMode ?? "on", Now = now };
         if (fromLevel is { } id)
             MoveProgressTo(id);
 

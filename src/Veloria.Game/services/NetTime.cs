@@ -46,6 +46,23 @@ public sealed class NetTime : Component
     /// <summary>A refresh is waiting for its answer.</summary>
     public bool IsRefreshing { get; private set; }
 
+    /// <summary>The clock was set for this run (<see cref="SetClock"/>): no server corrects it.</summary>
+    public bool ClockIsSet { get; private set; }
+
+    /// <summary>
+    /// Sets the game's clock for the rest of the run: it reads <paramref name="now"/> at this call and then moves on
+    /// with the engine's unscaled time (real time in a window, the simulated frames headless). No server
+    /// correction applies to it. Used by the QA command line to put a run on a chosen day.
+    /// </summary>
+    public void SetClock(DateTime now)
+    {
+        double start = Veloria.Engine.Time.UnscaledTime;
+        LocalClock = () => now.AddSeconds(Veloria.Engine.Time.UnscaledTime - start);
+        _timeDelta = TimeSpan.Zero;
+        ClockIsSet = true;
+        IsRefreshing = false;
+    }
+
     public IObservable<bool> IsAvailableAsObservable() => IsAvailable;
 
     /// <summary>
@@ -94,8 +111,8 @@ public sealed class NetTime : Component
     /// <summary>Starts a refresh; its result is applied on the main thread when it arrives.</summary>
     public void CacheTimeAsync()
     {
-        if (string.IsNullOrEmpty(ServiceSettings.Current.NetTimeUrl))
-            return; // switched off: the local clock (plus any earlier correction) is all there is
+        if (ClockIsSet || string.IsNullOrEmpty(ServiceSettings.Current.NetTimeUrl))
+            return; // a set clock, or switched off: the local clock (plus any earlier correction) is all there is
         IsRefreshing = true;
         GetTimeAsync().ContinueWith(Apply, TaskContinuationOptions.ExecuteSynchronously);
     }
@@ -114,6 +131,8 @@ public sealed class NetTime : Component
     {
         // The task completes inside the request's main-thread callback, so this runs on the main thread.
         IsRefreshing = false;
+        if (ClockIsSet)
+            return; // set after the request left: the set clock wins
         if (task.IsCompletedSuccessfully)
         {
             _timeDelta = task.Result - LocalClock();

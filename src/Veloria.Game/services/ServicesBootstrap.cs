@@ -34,6 +34,8 @@ public static class ServicesBootstrap
         AddRoot<NotificationController>(scene, "NotificationController");
         AddRoot<Reviewer>(scene, "Reviewer");
         _ = NetTime.Instance;
+        if (options?.Now is { } now)
+            NetTime.Instance.SetClock(now);
     }
 
     private static T AddRoot<T>(Scene scene, string name) where T : Component, new()

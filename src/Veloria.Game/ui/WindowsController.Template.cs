@@ -24,14 +24,16 @@ public sealed partial class WindowsController
         ArgumentNullException.ThrowIfNull(templates);
         WindowTemplates.Register(templates);
         Services.ServiceWindows.Register(templates);
+        Economy.EconomyWindows.Register(templates);
         if (!templates.Has(VehicleButtonsView.TEMPLATE))
             VehicleButtonsView.RegisterTemplates(templates);
         templates.Register(TEMPLATE, () => Build(CreateGameSet()));
     }
 
-    /// <summary>The windows of this folder, the services' windows and the race's vehicle buttons.</summary>
+    /// <summary>The windows of this folder, the services' and the rewards' windows and the race's vehicle buttons.</summary>
     public static WindowSet CreateGameSet() =>
-        Services.ServiceWindows.AddTo(WindowTemplates.CreateDefaultSet()).Add<VehicleButtonsView>(VehicleButtonsView.TEMPLATE);
+        Economy.EconomyWindows.AddTo(Services.ServiceWindows.AddTo(WindowTemplates.CreateDefaultSet()))
+            .Add<VehicleButtonsView>(VehicleButtonsView.TEMPLATE);
 
     /// <summary>Builds the detached controller tree over <paramref name="set"/>; call <see cref="Init"/> once it is in a scene.</summary>
     public static Node Build(WindowSet set)

@@ -77,18 +77,17 @@ public sealed class GTests
     {
         uint shownAt = 0;
         bool raceWasOn = true;
-        using var boot = new GameBoot(beforeStart: GameBoot.AtLevel(5), drive: true);
-        FirstWindows.DailyRewardIsDue = () => true;
-        FirstWindows.ShowDailyReward = () => Shown();
+        // A fresh calendar: its first day is due from the first start, during the tutorial.
+        using var boot = new GameBoot(beforeStart: GameBoot.AtLevel(5), drive: true, rewardsDue: true);
 
-        IEnumerator Shown()
+        boot.RunUntil(() =>
         {
+            if (!G.HasInstance || !boot.Windows.IsWindowVisible<Veloria.Game.Economy.DailyWindow>())
+                return false;
             shownAt = G.Instance.Save.LevelNumber;
             raceWasOn = G.Instance.Game.Session.GameIsOn || !G.Instance.Game.Session.LevelIsReady;
-            yield return null;
-        }
-
-        boot.RunUntil(() => shownAt != 0, 60 * 120, "the daily reward never opened");
+            return true;
+        }, 60 * 120, "the daily reward never opened");
 
         // After the last tutorial level (5), when the next level is ready and before it is played.
         Assert.Equal(6u, shownAt);

@@ -36,7 +36,7 @@ public sealed class GameCycleTests
     [InlineData(10, false)]
     public void Start_SendsRetentionDayOne_OnlyOnTheDayAfterTheFirstStart(int hours, bool sent)
     {
-        string stored = DateTime.Now.AddHours(-hours).ToString(CultureInfo.CurrentCulture);
+        string stored = GameBoot.Clock.AddHours(-hours).ToString(CultureInfo.CurrentCulture);
         using var boot = new GameBoot(beforeStart: () => PlayerPrefs.SetString(GameCycle.FIRST_ENTER_TIME_KEY, stored));
         boot.RunUntilReady();
 
@@ -53,7 +53,7 @@ public sealed class GameCycleTests
 
         var text = PlayerPrefs.GetString(GameCycle.FIRST_ENTER_TIME_KEY);
         Assert.True(DateTime.TryParse(text, CultureInfo.CurrentCulture, DateTimeStyles.None, out var first));
-        Assert.InRange((DateTime.Now - first).TotalMinutes, -1, 1);
+        Assert.InRange((GameBoot.Clock - first).TotalMinutes, -1, 1);
         Assert.DoesNotContain("ret_d1", boot.Events("event", "event", "name"));
     }
 

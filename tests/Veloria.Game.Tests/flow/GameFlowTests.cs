@@ -25,8 +25,16 @@ internal sealed class GameBoot : IDisposable
     public bool KeepDirectory;
     public readonly List<SimulateRace> Races = new();
 
+    /// <summary>The game's clock at the start of every boot unless a test gives another (it moves on with the frames).</summary>
+    public static readonly DateTime Clock = new(2027, 1, 15, 9, 30, 0, DateTimeKind.Local);
+
+    /// <param name="rewardsDue">
+    /// False (the default): the player has taken today's daily reward and has been away for no time, so no reward
+    /// window opens at start. True: the stored reward state is left as the data directory (or beforeStart) has it.
+    /// </param>
+    /// <param name="now">The game's clock at start; <see cref="Clock"/> when not given.</param>
     public GameBoot(string? dir = null, Action? beforeStart = null, bool autoplay = false, int? level = null, bool drive = false,
-        string ads = "off", bool seasonalOffer = false, bool windowed = false)
+        string ads = "off", bool seasonalOffer = false, bool windowed = false, bool rewardsDue = false, DateTime? now = null)
     {
         Dir = dir ?? Path.Combine(Path.GetTempPath(), "veloria-flow-" + Guid.NewGuid().ToString("N"));
         ResetShared();
@@ -34,8 +42,11 @@ internal sealed class GameBoot : IDisposable
         // The seasonal offer waits for a player at the first start; only its own tests want to see it.
         if (!seasonalOffer)
             PlayerPrefs.SetInt(HalloweenOfferWindow.WINDOW_IS_ALREADY_SHOWED_KEY, 1);
+        Now = now ?? Clock;
+        if (!rewardsDue)
+            RewardsTakenAt(Now);
         beforeStart?.Invoke();
-        var options = new GameLaunchOptions { Headless = !windowed, Autoplay = autoplay || drive, AdsMode = ads, LevelId = level };
+        var options = new GameLaunchOptions { Headless = !windowed, Autoplay = autoplay || drive, AdsMode = ads, LevelId = level, Now = Now };
         if (drive)
         {
             Driver = SimulateRunner.Install(Runtime, options);
@@ -46,6 +57,18 @@ internal sealed class GameBoot : IDisposable
             GameEntry.StartGame(Runtime, options);
         }
         Host = new HeadlessHost(Runtime);
+    }
+
+    /// <summary>The clock this boot started with.</summary>
+    public readonly DateTime Now;
+
+    /// <summary>Stores "today's daily reward taken and no time away" as of <paramref name="now"/>.</summary>
+    public static void RewardsTakenAt(DateTime now)
+    {
+        Veloria.Game.Economy.StoredTime.Write(Veloria.Game.Economy.DailyReward.LAST_ENTRY_TIME_KEY, now);
+        Veloria.Game.Economy.StoredTime.Write(Veloria.Game.Economy.DailyReward.NEXT_REWARD_TIME_KEY, now.AddDays(1));
+        PlayerPrefs.SetInt(Veloria.Game.Economy.DailyReward.DAY_INDEX_KEY, 1);
+        Veloria.Game.Economy.StoredTime.Write(Veloria.Game.Economy.OfflineEarning.TIME_KEY, now);
     }
 
     public static void ResetShared()

@@ -151,26 +151,28 @@ public sealed class SessionTests
     [InlineData(2, false)]
     public void ThreeKeysAtTheEndOfABuild_OpenTheChestRoomBeforeTheMainWindow(int keys, bool opens)
     {
-        bool mainWasVisible = true;
-        int opened = 0;
         using var boot = new GameBoot(beforeStart: () => Veloria.Engine.Storage.PlayerPrefs.SetInt(Save.KEYS_COUNT_KEY, keys));
-        Session.ChestRoom = () =>
+        bool roomSeen = false, mainWithRoom = false;
+        boot.RunUntil(() =>
         {
-            opened++;
-            mainWasVisible = G.Instance.Windows.IsWindowVisible<MainWindow>();
-            return OneFrame();
-        };
+            if (G.HasInstance && boot.Windows.IsWindowVisible<Veloria.Game.Economy.ChestsWindow>())
+            {
+                roomSeen = true;
+                mainWithRoom |= boot.Windows.IsWindowVisible<MainWindow>();
+                return true;
+            }
+            return G.HasInstance && G.Instance.FirstLevelBuilt && boot.Session.LevelIsReady;
+        }, 3000, "the build did not end");
 
+        Assert.Equal(opens, roomSeen);
+        Assert.False(mainWithRoom);
+        if (!opens)
+            return;
+        Assert.False(boot.Session.LevelIsReady);
+        var room = boot.Windows.GetWindow<Veloria.Game.Economy.ChestsWindow>()!;
+        room.Close();
         boot.RunUntilReady();
-
-        Assert.Equal(opens ? 1 : 0, opened);
-        if (opens)
-            Assert.False(mainWasVisible);
-    }
-
-    private static IEnumerator OneFrame()
-    {
-        yield return null;
+        Assert.True(boot.Windows.IsWindowVisible<MainWindow>());
     }
 
     [Fact]
