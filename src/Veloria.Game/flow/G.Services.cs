@@ -31,8 +31,10 @@ public sealed partial class G
         var dialog = Windows.ShowWindow<IDFAWindow>();
         if (dialog == null)
             yield break;
+        Loader.SetBehindWindows(true);
         yield return null;
         yield return Windows.WaitForWindowClose<IDFAWindow>();
+        Loader.SetBehindWindows(false);
         consent.Store(dialog.dialog_status);
     }
 }

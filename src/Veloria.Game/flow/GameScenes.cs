@@ -44,7 +44,7 @@ public static class GameScenes
     /// <summary>The splash: a full-screen gradient with the game's name and a bar whose fill is the node "fill".</summary>
     public static void BuildLoader(Scene scene)
     {
-        var canvas = UiBuilder.Canvas("Loader Canvas", 100, scene);
+        var canvas = UiBuilder.Canvas("Loader Canvas", Loader.SPLASH_ORDER, scene);
         var back = UiBuilder.Panel(canvas, "Background", SplashBottom);
         // Soft light behind the title: two wide ellipses, the inner one brighter.
         Glow(back, "Glow", new Vector2(620f, 620f), SplashTop.WithAlpha(0.3f));

@@ -75,6 +75,23 @@ public sealed class Loader : Component
             filler.FillAmount = progress;
     }
 
+    /// <summary>
+    /// Puts the splash under the windows (a question asked during loading, such as the tracking consent, must be
+    /// seen over it) or back on top of everything.
+    /// </summary>
+    public static void SetBehindWindows(bool behind)
+    {
+        if (!IsAlive(loadFiller) || loadFiller!.Node.GetComponentInParent<Veloria.Engine.Ui.Canvas>() is not { } canvas)
+            return;
+        canvas.SortOrder = behind ? SPLASH_BEHIND_WINDOWS_ORDER : SPLASH_ORDER;
+    }
+
+    /// <summary>Draw order of the splash canvas: over everything.</summary>
+    public const int SPLASH_ORDER = 100;
+
+    /// <summary>Draw order of the splash while a window must be seen over it (the windows draw at 10).</summary>
+    public const int SPLASH_BEHIND_WINDOWS_ORDER = 5;
+
     /// <summary>Unloads the loader scene (the first loaded one) when another scene is loaded beside it.</summary>
     public static void Close()
     {

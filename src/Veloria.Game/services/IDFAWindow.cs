@@ -43,7 +43,7 @@ public sealed class IDFAWindow : Window
     public static Node Build()
     {
         var root = WindowStyle.WindowRoot<IDFAWindow>(nameof(IDFAWindow), out var window);
-        var card = ServiceWindowStyle.Card(root, 330, "Consent/Title", "Consent/Text", 110);
+        var card = ServiceWindowStyle.Card(root, 350, "Consent/Title", "Consent/Text", 116);
         var allow = WindowStyle.PillButton(card.Node, "Allow", "Consent/Allow", WindowStyle.Play, 240, 56, 22);
         allow.SetAnchor(AnchorPreset.BottomCenter).At(0, 92);
         window._turnPersolaliesADS = allow;

@@ -66,12 +66,19 @@ public sealed class ReviewWindow : ParameterWindow<string>
         return root;
     }
 
-    // A five-pointed star from two gold triangles, one turned upside down.
+    // A five-pointed star: five gold spikes around a gold middle.
     private static void Star(Node card, float x)
     {
+        const float size = 34f;
         var star = UiBuilder.Image(card, "Star", Color.Clear).NoRaycast();
-        star.SetAnchor(AnchorPreset.TopCenter).SetSize(34, 34).At(x, -118);
-        WindowStyle.Part(star.Node, "Up", WindowStyle.Triangle, WindowStyle.Gold, 32, 26, 0, 3);
-        WindowStyle.Part(star.Node, "Down", WindowStyle.Triangle, WindowStyle.Gold, 32, 26, 0, -4, rotation: 180f);
+        star.SetAnchor(AnchorPreset.TopCenter).SetSize(size, size).At(x, -118);
+        for (int k = 0; k < 5; k++)
+        {
+            float turn = k * 72f;
+            float rad = turn * MathF.PI / 180f;
+            float d = size * 0.27f;
+            WindowStyle.Part(star.Node, "Spike" + k, WindowStyle.Triangle, WindowStyle.Gold, size * 0.36f, size * 0.46f, -MathF.Sin(rad) * d, MathF.Cos(rad) * d, rotation: turn);
+        }
+        WindowStyle.Part(star.Node, "Middle", Sprite.WhiteEllipse, WindowStyle.Gold, size * 0.42f, size * 0.42f, 0, 0);
     }
 }

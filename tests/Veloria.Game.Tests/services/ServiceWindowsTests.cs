@@ -1,5 +1,6 @@
 using Veloria.Engine.Diagnostics;
 using Veloria.Engine.Storage;
+using Veloria.Game.Flow;
 using Veloria.Game.Services;
 using Veloria.Game.Tests.Flow;
 using Veloria.Game.Ui;
@@ -129,6 +130,9 @@ public sealed class ServiceWindowsTests : IDisposable
             first.Host.Run(120);
             Assert.False(first.G.FirstLevelBuilt);
             Assert.Empty(first.Analytics());
+            // The question is seen over the splash, not under it.
+            var splash = Loader.loadFiller!.Node.GetComponentInParent<Veloria.Engine.Ui.Canvas>()!;
+            Assert.True(splash.SortOrder < first.Windows.Node.GetComponentInParent<Veloria.Engine.Ui.Canvas>()!.SortOrder);
 
             var dialog = first.Windows.GetWindow<IDFAWindow>()!;
             Assert.False(dialog._closeButton!.Node.ActiveSelf);
