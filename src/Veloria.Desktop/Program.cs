@@ -56,6 +56,7 @@ else
         Autoplay = qa.Autoplay,
         AdsMode = qa.AdsMode,
         Headless = qa.Headless,
+        OpenWindow = qa.OpenWindow is null ? null : QaCommandLine.OPEN_WINDOWS[qa.OpenWindow],
         Seed = qa.Seed ?? 12345,
         Now = qa.Now,
     };

@@ -1,4 +1,6 @@
 using System.Globalization;
+using Veloria.Game.Economy;
+using Veloria.Game.Ui;
 
 namespace Veloria.Desktop;
 
@@ -6,7 +8,7 @@ namespace Veloria.Desktop;
 /// The developer and QA command line:
 /// <c>[simulate --levels N [--from-level ID]] [--headless] [--frames N] [--screenshot FILE.png] [--data-dir DIR]
 /// [--seed N] [--window WxH] [--engine-check] [--level ID] [--autoplay] [--ads on|off|fail]
-/// [--now YYYY-MM-DDTHH:MM:SS]</c>.
+/// [--now YYYY-MM-DDTHH:MM:SS] [--open NAME]</c>.
 /// Parsing never touches the file system; paths are checked where they are used.
 /// </summary>
 public sealed class QaCommandLine
@@ -30,9 +32,31 @@ public sealed class QaCommandLine
         "  --autoplay            the player's vehicle is chosen automatically\n" +
         "  --ads on|off|fail     house-ad behaviour\n" +
         "  --now TIME            the game's clock at start, local time: 2027-01-15T09:30:00\n" +
+        "  --open NAME           open a window once the main window is up (shop)\n" +
         "  --help                this text";
 
+    /// <summary>
+    /// The windows <c>--open NAME</c> can open: each entry shows its window (and hides what it replaces) and
+    /// returns it. Windows the start-up does not reach get an entry here.
+    /// </summary>
+    public static readonly IReadOnlyDictionary<string, Func<WindowsController, Window?>> OPEN_WINDOWS =
+        new Dictionary<string, Func<WindowsController, Window?>>(StringComparer.Ordinal)
+        {
+            ["shop"] = static windows =>
+            {
+                var shop = windows.ShowWindow<Shop>();
+                if (shop is not null)
+                    windows.GetWindow<MainWindow>()?.Hide();
+                return shop;
+            },
+        };
+
+    private static readonly string OPEN_NAMES = string.Join(", ", OPEN_WINDOWS.Keys);
+
     public bool Headless { get; private set; }
+
+    /// <summary>The <c>--open</c> window's name; null when not given.</summary>
+    public string? OpenWindow { get; private set; }
 
     /// <summary>Frames to run before quitting; null runs until the game quits.</summary>
     public long? Frames { get; private set; }
@@ -144,6 +168,14 @@ public sealed class QaCommandLine
                 case "--now":
                     q.Now = ParseNow(Value(args, ref i));
                     break;
+                case "--open":
+                {
+                    string name = Value(args, ref i);
+                    if (!OPEN_WINDOWS.ContainsKey(name))
+                        throw new QaCommandLineException($"--open takes one of {OPEN_NAMES}, not '{name}'");
+                    q.OpenWindow = name;
+                    break;
+                }
                 case "--levels" when q.Simulate:
                     q.SimulateLevels = (int)ParseLong(a, Value(args, ref i), 1, int.MaxValue);
                     break;

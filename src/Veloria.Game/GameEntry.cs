@@ -26,6 +26,8 @@ public static class GameEntry
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(options);
         StartGame(runtime, options);
+        if (options.OpenWindow is not null)
+            QaOpenWindow.Install(runtime, options.OpenWindow);
         if (options.Headless && options.Autoplay)
             PlayOneRace(runtime);
     }

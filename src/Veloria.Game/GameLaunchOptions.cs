@@ -27,6 +27,11 @@ public sealed class GameLaunchOptions
 
     /// <summary>The game's clock at start (local time), moving on from there; null = network time, else the local clock.</summary>
     public DateTime? Now { get; init; }
+    /// <summary>
+    /// A window to open once the main window is up (QA screenshots of windows the start-up does not reach):
+    /// shows it and returns it, or null when it could not be shown.
+    /// </summary>
+    public Func<Veloria.Game.Ui.WindowsController, Veloria.Game.Ui.Window?>? OpenWindow { get; init; }
 
     /// <summary>Seed of the engine's random numbers.</summary>
     public int Seed { get; init; } = 12345;

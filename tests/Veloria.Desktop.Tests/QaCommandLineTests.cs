@@ -18,8 +18,9 @@ public class QaCommandLineTests
         var q = QaCommandLine.Parse(new[]
         {
             "--frames", "60", "--screenshot", "out/shot.PNG", "--data-dir", "d", "--seed", "-7", "--window", "720x1280",
-            "--engine-check", "--level", "42", "--autoplay", "--ads", "fail",
+            "--engine-check", "--level", "42", "--autoplay", "--ads", "fail", "--open", "shop",
         });
+        Assert.Equal("shop", q.OpenWindow);
         Assert.Equal(60, q.Frames);
         Assert.Equal("out/shot.PNG", q.ScreenshotPath);
         Assert.Equal("d", q.DataDirectory);
@@ -49,6 +50,8 @@ public class QaCommandLineTests
     [InlineData("--screenshot needs a .png", "--screenshot", "shot.bmp")]
     [InlineData("--screenshot needs a window", "--headless", "--screenshot", "a.png")]
     [InlineData("--ads takes on, off or fail", "--ads", "maybe")]
+    [InlineData("--open takes one of shop", "--open", "garage")]
+    [InlineData("--open needs a value", "--open")]
     [InlineData("simulate needs --levels", "simulate")]
     [InlineData("belongs to the simulate verb", "--levels", "3")]
     [InlineData("Unknown argument '--fast'", "--fast")]

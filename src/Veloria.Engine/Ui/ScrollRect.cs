@@ -154,6 +154,9 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
         }
     }
 
+    /// <summary>True between the start and the end of a drag of the content.</summary>
+    public bool IsDragging => _dragging;
+
     /// <summary>Stops coasting.</summary>
     public void StopMovement() => _velocity = Vector2.Zero;
 

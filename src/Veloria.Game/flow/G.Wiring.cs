@@ -145,6 +145,9 @@ public sealed partial class G
         WindowsGame.CheckConnection = ConnectionCheck.Start;
         WindowsGame.CancelVibration = VibrationHelper.Cancel;
         WindowsGame.DesignEvent = MainAnalytics.NewDesignEvent;
+        WindowsGame.ShowShop = () => Windows.ShowWindow<Shop>() != null;
+        WindowsGame.ShopIsOpen = () => Windows.GetWindow<Shop>() is { IsClosed: false } shop && shop.IsVisible();
+        EarningBuff.RefreshShopCoins = static () => Shop.Visible?.SetCoinsText();
         WindowsGame.DrawSkinOffer = DrawSkinOffer;
         WindowsGame.SpeedOffer = SpeedOffer;
         // The jump offer acts on the multiplier line, which this build does not have: it is not offered.

@@ -129,6 +129,36 @@ public static class WindowStyle
         Part(parent, "Hole", Sprite.WhiteEllipse, Primary, size * 0.32f, size * 0.32f, 0, 0);
     }
 
+    /// <summary>A padlock pictogram: a shackle ring (its hole in <paramref name="background"/>) over a rounded body.</summary>
+    public static void Lock(Node parent, float size, Color color, Color background)
+    {
+        Part(parent, "Shackle", Sprite.WhiteEllipse, color, size * 0.66f, size * 0.8f, 0, size * 0.16f);
+        Part(parent, "Hole", Sprite.WhiteEllipse, background, size * 0.36f, size * 0.5f, 0, size * 0.16f);
+        Part(parent, "Body", Sprite.WhiteRect, color, size * 0.9f, size * 0.6f, 0, -size * 0.16f, size * 0.12f);
+    }
+
+    /// <summary>A check mark pictogram.</summary>
+    public static void Check(Node parent, float size, Color color)
+    {
+        Part(parent, "Short", Sprite.WhiteRect, color, size * 0.22f, size * 0.5f, -size * 0.3f, -size * 0.04f, size * 0.1f, 45f);
+        Part(parent, "Long", Sprite.WhiteRect, color, size * 0.22f, size * 0.9f, size * 0.16f, size * 0.1f, size * 0.1f, -40f);
+    }
+
+    /// <summary>
+    /// An animator whose boolean <paramref name="parameter"/> makes the node swell gently in a loop (true) or rest
+    /// at its size (false).
+    /// </summary>
+    public static UiAnimator PulsingAnimator(Node node, string parameter, float peak = 1.06f, float period = 0.9f)
+    {
+        var animator = node.AddComponent<UiAnimator>();
+        animator.AddState("idle", 0.1f, new BreathClip(1f, 1f), loop: true);
+        animator.AddState("pulse", period, new BreathClip(1f, peak), loop: true);
+        animator.AddTransition(UiAnimatorTransition.OnBool("idle", "pulse", parameter, true));
+        animator.AddTransition(UiAnimatorTransition.OnBool("pulse", "idle", parameter, false));
+        animator.DefaultState = "idle";
+        return animator;
+    }
+
     /// <summary>A text that fits its box: bold, best fit between <paramref name="min"/> and <paramref name="max"/>.</summary>
     public static Text Label(Node parent, string name, string value, float max, Color color, int min = 10, bool bold = true)
     {

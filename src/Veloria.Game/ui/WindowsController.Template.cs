@@ -2,6 +2,7 @@ using Veloria.Engine.Core;
 using Veloria.Engine.Rendering;
 using Veloria.Engine.Ui;
 using Veloria.Game.Presentation;
+using Veloria.Game.Economy;
 using Veloria.Game.Racers;
 
 namespace Veloria.Game.Ui;
@@ -25,14 +26,15 @@ public sealed partial class WindowsController
         WindowTemplates.Register(templates);
         Services.ServiceWindows.Register(templates);
         Economy.EconomyWindows.Register(templates);
+        Shop.RegisterTemplates(templates);
         if (!templates.Has(VehicleButtonsView.TEMPLATE))
             VehicleButtonsView.RegisterTemplates(templates);
         templates.Register(TEMPLATE, () => Build(CreateGameSet()));
     }
 
-    /// <summary>The windows of this folder, the services' and the rewards' windows and the race's vehicle buttons.</summary>
+    /// <summary>The windows of this folder, the services', the rewards' and the shop's windows and the race's vehicle buttons.</summary>
     public static WindowSet CreateGameSet() =>
-        Economy.EconomyWindows.AddTo(Services.ServiceWindows.AddTo(WindowTemplates.CreateDefaultSet()))
+        Shop.AddTo(Economy.EconomyWindows.AddTo(Services.ServiceWindows.AddTo(WindowTemplates.CreateDefaultSet())))
             .Add<VehicleButtonsView>(VehicleButtonsView.TEMPLATE);
 
     /// <summary>Builds the detached controller tree over <paramref name="set"/>; call <see cref="Init"/> once it is in a scene.</summary>

@@ -54,17 +54,15 @@ public sealed class ServiceWindowsTests : IDisposable
     public void SeasonalOffer_IsShownAtTheFirstStartOnly_AndLeadsToTheShop()
     {
         var dir = Path.Combine(Path.GetTempPath(), "veloria-offer-" + Guid.NewGuid().ToString("N"));
-        int shops = 0;
         using (var first = new GameBoot(dir, seasonalOffer: true) { KeepDirectory = true })
         {
-            WindowsGame.ShowShop = () => ++shops > 0;
             first.RunUntil(() => first.G?.Windows?.GetWindow<HalloweenOfferWindow>()?.IsVisible() == true, 3000, "the offer never opened");
             first.Host.Run(30);
             Assert.True(PlayerPrefs.HasKey(HalloweenOfferWindow.WINDOW_IS_ALREADY_SHOWED_KEY));
 
             first.Windows.GetWindow<HalloweenOfferWindow>()!._acceptButton!.Press();
             first.RunUntilReady();
-            Assert.Equal(1, shops);
+            Assert.True(first.Windows.GetWindow<Veloria.Game.Economy.Shop>()?.IsVisible());
             first.Quit();
         }
 
