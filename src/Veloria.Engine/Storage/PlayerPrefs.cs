@@ -34,6 +34,6 @@ public static class PlayerPrefs
     /// <inheritdoc cref="PreferencesStore.SetString(string, string)"/>
     public static void SetString(string key, string value) => Store.SetString(key, value);
 
-    /// <summary>Flushes to disk.</summary>
-    public static void Save() => Store.Save();
+    /// <summary>Flushes to disk; false when the write failed (logged, retried at the next save).</summary>
+    public static bool Save() => Store.Save();
 }

@@ -8,7 +8,7 @@ namespace Veloria.Engine.Storage;
 /// <summary>
 /// Stored preferences: integers, floats and texts by key, in one JSON file. Changes stay in memory until
 /// <see cref="Save"/> (hosts also save on quit). The file is replaced atomically; a damaged file is kept beside
-/// under a new name, logged, and the game starts with empty preferences.
+/// under a new name and logged, and the game starts with the keys that could still be read from it.
 /// </summary>
 public sealed class PreferencesStore
 {
@@ -67,7 +67,7 @@ public sealed class PreferencesStore
     /// The integer under <paramref name="key"/>; <paramref name="defaultValue"/> when absent or stored as another kind.
     /// </summary>
     public int GetInt(string key, int defaultValue = 0) =>
-        _values.TryGetValue(key, out var e) && e.Kind == Kind.Int ? unchecked((int)e.Int) : defaultValue;
+        _values.TryGetValue(key, out var e) && e.Kind == Kind.Int ? (int)e.Int : defaultValue;
 
     /// <summary>
     /// The float under <paramref name="key"/>; <paramref name="defaultValue"/> when absent or stored as another kind.
@@ -106,11 +106,15 @@ public sealed class PreferencesStore
         _dirty = true;
     }
 
-    /// <summary>Writes the preferences to disk when they changed. Failures are logged, never thrown.</summary>
-    public void Save()
+    /// <summary>
+    /// Writes the preferences to disk when they changed. Failures are logged, never thrown; the previous file stays
+    /// as it was and the changes are written at the next save.
+    /// </summary>
+    /// <returns>False when the write failed.</returns>
+    public bool Save()
     {
         if (!_dirty && File.Exists(_path))
-            return;
+            return true;
         try
         {
             var root = new JsonObject();
@@ -125,10 +129,12 @@ public sealed class PreferencesStore
             }
             AtomicFile.WriteAllText(_path, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
             _dirty = false;
+            return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             EngineConsole.Error($"Preferences not saved to {_path}: {ex.Message}");
+            return false;
         }
     }
 
@@ -136,47 +142,156 @@ public sealed class PreferencesStore
     {
         if (!File.Exists(_path))
             return;
-        string text;
+        byte[] bytes;
         try
         {
-            text = File.ReadAllText(_path);
+            bytes = File.ReadAllBytes(_path);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             EngineConsole.Error($"Preferences unreadable at {_path}: {ex.Message}; starting empty");
             return;
         }
+        var problem = ReadEntries(bytes);
+        if (problem is null)
+            return;
+
+        // The readable keys stay (the player keeps that progress); the file is set aside for a look later and a
+        // clean one is written at the next save.
+        _dirty = true;
+        var damaged = _path + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
         try
         {
-            var root = JsonNode.Parse(text) as JsonObject ?? throw new FormatException("top level is not an object");
-            foreach (var (key, node) in root)
-            {
-                if (node is not JsonObject o)
-                    throw new FormatException($"entry '{key}' is not an object");
-                if (o.TryGetPropertyValue("i", out var i) && i is not null)
-                    _values[key] = new Entry(Kind.Int, i.GetValue<long>(), 0, null);
-                else if (o.TryGetPropertyValue("f", out var f) && f is not null)
-                    _values[key] = new Entry(Kind.Float, 0, float.Parse(f.GetValue<string>(), CultureInfo.InvariantCulture), null);
-                else if (o.TryGetPropertyValue("s", out var s))
-                    _values[key] = new Entry(Kind.String, 0, 0, s?.GetValue<string>() ?? "");
-                else
-                    throw new FormatException($"entry '{key}' has no value");
-            }
+            File.Move(_path, damaged, overwrite: true);
+            RecoveredDamagedFile = damaged;
         }
-        catch (Exception ex) when (ex is JsonException or FormatException or InvalidOperationException or OverflowException)
+        catch (Exception moveEx) when (moveEx is IOException or UnauthorizedAccessException)
         {
-            _values.Clear();
-            var damaged = _path + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
-            try
-            {
-                File.Move(_path, damaged, overwrite: true);
-                RecoveredDamagedFile = damaged;
-            }
-            catch (Exception moveEx) when (moveEx is IOException or UnauthorizedAccessException)
-            {
-                damaged = "(could not be moved: " + moveEx.Message + ")";
-            }
-            EngineConsole.Error($"Preferences file {_path} is damaged ({ex.Message}); kept as {damaged}, starting with empty preferences");
+            damaged = "(could not be moved: " + moveEx.Message + ")";
         }
+        EngineConsole.Error($"Preferences file {_path} is damaged ({problem}); kept as {damaged}, " +
+                            $"{_values.Count} readable key(s) kept");
+    }
+
+    /// <summary>
+    /// Reads every entry it can, in file order (a repeated key: the last one counts). Returns null for a clean file,
+    /// otherwise the first problem met; entries read before a fatal problem are kept.
+    /// </summary>
+    private string? ReadEntries(byte[] bytes)
+    {
+        var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+        string? problem = null;
+        try
+        {
+            if (!reader.Read())
+                return "the file is empty";
+            if (reader.TokenType != JsonTokenType.StartObject)
+                return "top level is not an object";
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+            {
+                var key = reader.GetString()!;
+                reader.Read();
+                var why = ReadEntry(ref reader, key);
+                if (why is not null)
+                    problem ??= $"entry '{key}' {why}";
+            }
+            if (reader.TokenType != JsonTokenType.EndObject)
+                return problem ?? "the file ends early";
+            if (reader.Read())
+                problem ??= "text after the end";
+            return problem;
+        }
+        catch (Exception ex) when (ex is JsonException or InvalidOperationException or ArgumentException)
+        {
+            return problem ?? ex.Message;
+        }
+    }
+
+    /// <summary>Reads the value under the reader into <paramref name="key"/>; returns why it was not clean, or null.</summary>
+    private string? ReadEntry(ref Utf8JsonReader reader, string key)
+    {
+        var repeated = _values.ContainsKey(key) ? "is repeated" : null;
+        switch (reader.TokenType)
+        {
+            case JsonTokenType.StartObject:
+                Entry? entry = null;
+                string? why = null;
+                while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+                {
+                    var field = reader.GetString();
+                    reader.Read();
+                    Entry? read = field switch
+                    {
+                        "i" => ReadInt(ref reader, key),
+                        "f" => ReadFloat(ref reader),
+                        "s" => reader.TokenType switch
+                        {
+                            JsonTokenType.String => new Entry(Kind.String, 0, 0, reader.GetString()),
+                            JsonTokenType.Null => new Entry(Kind.String, 0, 0, ""),
+                            _ => null,
+                        },
+                        _ => null,
+                    };
+                    if (read is null)
+                    {
+                        why ??= $"has an unreadable field '{field}'";
+                        reader.Skip();
+                    }
+                    else
+                    {
+                        entry ??= read;
+                    }
+                }
+                if (entry is null)
+                    return why ?? "has no value";
+                _values[key] = entry.Value;
+                return why ?? repeated;
+            case JsonTokenType.Number:
+                // A bare number is not how the file is written, but its value is plain: keep it.
+                var number = ReadInt(ref reader, key) ?? ReadFloat(ref reader);
+                if (number is null)
+                    return "is not a number";
+                _values[key] = number.Value;
+                return "is a bare number";
+            case JsonTokenType.String:
+                _values[key] = new Entry(Kind.String, 0, 0, reader.GetString());
+                return "is a bare text";
+            default:
+                reader.Skip();
+                return "is not an object";
+        }
+    }
+
+    private static Entry? ReadInt(ref Utf8JsonReader reader, string key)
+    {
+        if (reader.TokenType != JsonTokenType.Number)
+            return null;
+        if (reader.TryGetInt64(out var value))
+            return new Entry(Kind.Int, ClampToInt(key, value), 0, null);
+        if (reader.TryGetDouble(out var big) && Math.Floor(big) == big)
+            return new Entry(Kind.Int, ClampToInt(key, big >= 0 ? long.MaxValue : long.MinValue), 0, null);
+        return null;
+    }
+
+    // Integers are handed out as int; a stored number outside that range is pinned to its nearest end rather than
+    // wrapped round (99 999 999 999 coins must not read as 1 215 752 191).
+    private static long ClampToInt(string key, long value)
+    {
+        if (value is >= int.MinValue and <= int.MaxValue)
+            return value;
+        var clamped = Math.Clamp(value, int.MinValue, int.MaxValue);
+        EngineConsole.Error($"Preference '{key}' holds {value.ToString(CultureInfo.InvariantCulture)}, out of range; " +
+                            $"read as {clamped.ToString(CultureInfo.InvariantCulture)}");
+        return clamped;
+    }
+
+    private static Entry? ReadFloat(ref Utf8JsonReader reader)
+    {
+        if (reader.TokenType == JsonTokenType.String &&
+            float.TryParse(reader.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out var parsed))
+            return new Entry(Kind.Float, 0, parsed, null);
+        if (reader.TokenType == JsonTokenType.Number && reader.TryGetDouble(out var d))
+            return new Entry(Kind.Float, 0, (float)d, null);
+        return null;
     }
 }

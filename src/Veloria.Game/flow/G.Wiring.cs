@@ -107,7 +107,7 @@ public sealed partial class G
         WindowsGame.IncLevel = () =>
         {
             Save.IncLevel();
-            Save.Update();
+            StoreProgress();
         };
         WindowsGame.AllItemsPurchased = () => Save.AllItemsPurchased();
         WindowsGame.LaunchLevel = () => Game.LaunchLevel();

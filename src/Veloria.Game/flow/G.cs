@@ -149,7 +149,7 @@ public sealed partial class G : Component
         GameData.TryLoadOrCreateNew();
     }
 
-    /// <summary>Writes the save file; a successful write is remembered. Called on quit only.</summary>
+    /// <summary>Writes the save file; a successful write is remembered. Called on quit (results go through <see cref="StoreProgress"/>).</summary>
     public void SaveState()
     {
         if (GameData.SaveLocal().IsOk())

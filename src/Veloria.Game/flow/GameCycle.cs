@@ -72,15 +72,25 @@ public sealed class GameCycle : Component, IPersistent
         var now = NetTime.Time;
         if (!PlayerPrefs.HasKey(FIRST_ENTER_TIME_KEY))
         {
-            PlayerPrefs.SetString(FIRST_ENTER_TIME_KEY, now.ToString(CultureInfo.CurrentCulture));
+            PlayerPrefs.SetString(FIRST_ENTER_TIME_KEY, FormatStoredTime(now));
             return;
         }
-        // The game only ever stores the default text form; anything else is left as it is and counts for nothing.
-        if (!DateTime.TryParse(PlayerPrefs.GetString(FIRST_ENTER_TIME_KEY), CultureInfo.CurrentCulture, DateTimeStyles.None, out var first))
+        if (!TryParseStoredTime(PlayerPrefs.GetString(FIRST_ENTER_TIME_KEY), out var first))
             return;
         if ((now - first).Days == 1)
             EventAnalytics.LogEvent("ret_d1");
     }
+
+    /// <summary>The stored form of a date and time: the same text whatever the player's language and region.</summary>
+    public static string FormatStoredTime(DateTime time) => time.ToString("o", CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// Reads <see cref="FormatStoredTime"/>'s text; the current culture's text that older builds stored is still read.
+    /// Anything else counts for nothing.
+    /// </summary>
+    public static bool TryParseStoredTime(string text, out DateTime time) =>
+        DateTime.TryParseExact(text, "o", CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out time) ||
+        DateTime.TryParse(text, CultureInfo.CurrentCulture, DateTimeStyles.None, out time);
 
     public Session CreateSession()
     {
@@ -136,7 +146,8 @@ public sealed class GameCycle : Component, IPersistent
         }
         BotRacer()?.Stop();
         Save.IncLevel();
-        Save.Update();
+        // On the disk at once: a crash or a kill from here on must not take the won level back.
+        G.Instance.StoreProgress();
     }
 
     /// <summary>The rival won or the player died: stop both racers, then the lose window after a short pause.</summary>

@@ -46,6 +46,9 @@ public sealed partial class Session : Component
     private VehicleConf? _playerConfig;
     private VehicleConf? _botConfig;
 
+    // The rivals' names, race after race: apart from the race's random numbers so that a name never moves them.
+    private readonly Random _nicknames = new(EngineRuntime.Current.Options.Seed ^ 104729);
+
     public Level? PlayerLevel { get; private set; }
 
     /// <summary>The bot's road; null on a level without an enemy.</summary>
@@ -156,7 +159,7 @@ public sealed partial class Session : Component
             EarnedKeys = 0;
         }
         EarnedCoins = 0;
-        Save.Update();
+        Global.StoreProgress();
     }
 
     /// <summary>A retry forfeits what the lost attempt picked up.</summary>
@@ -423,7 +426,7 @@ public sealed partial class Session : Component
         if (IsBossLevel || Bot is not { } bot)
             return;
         bot.Node.SetActive(true);
-        bot.Node.GetComponentInChildren<NicknameGenerator>(includeInactive: true)?.Generate();
+        bot.Node.GetComponentInChildren<NicknameGenerator>(includeInactive: true)?.Generate(_nicknames);
     }
 
     /// <summary>Ends after the player has pressed a vehicle button (any press, the selected one included).</summary>

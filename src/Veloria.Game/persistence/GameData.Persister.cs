@@ -11,10 +11,10 @@ public sealed partial class GameData
     /// Reads and writes save files. Nothing here throws: every outcome is a <see cref="PersistError"/>.
     /// </summary>
     /// <remarks>
-    /// A save goes to a fresh temporary file that is flushed to the disk and then renamed over the main file, so at
-    /// every moment the main path holds either the old complete file or the new one. The previous file is kept as a
-    /// ".bak" beside the temporary file until the rename has happened; when a load finds no main file but such a
-    /// backup (a save interrupted by an older build that moved the main file aside first), it reads the backup.
+    /// A save goes to a fresh temporary file that is flushed to the disk; then the previous file is renamed to a
+    /// ".bak" beside the temporary file and the temporary file renamed to the main path. Renames cost no free room,
+    /// so a nearly full disk that took the new file also takes the swap. When a load finds no main file but such a
+    /// backup (a save interrupted between the two renames), it reads the backup.
     /// </remarks>
     public static class Persister
     {
@@ -162,8 +162,10 @@ public sealed partial class GameData
                     var bak = file_path_tmp + BAK_EXT;
                     if (File.Exists(bak))
                         File.Delete(bak);
+                    // Moved, not copied: a copy needs the file's size in free room again, which a nearly full
+                    // disk does not have. Until the next move the main path is empty; loading reads the backup then.
                     if (File.Exists(file_path))
-                        File.Copy(file_path, bak, overwrite: true);
+                        File.Move(file_path, bak);
                     Step("bak_kept");
 
                     File.Move(file_path_tmp, file_path, overwrite: true);
@@ -178,6 +180,7 @@ public sealed partial class GameData
                 }
                 catch (Exception e)
                 {
+                    RestoreBackup(file_path, file_path_tmp + BAK_EXT);
                     var code = Extensions.IsStorageFullException(e) ? PersistCode.IO_ERR_DISK_FULL : PersistCode.IO_ERR;
                     return new PersistError(code, "IO write error: " + e.Message);
                 }
@@ -185,6 +188,20 @@ public sealed partial class GameData
         }
 
         private static void Step(string name) => StepHook?.Invoke(name);
+
+        // A save that failed after moving the previous file aside puts it back, so the main path keeps it.
+        private static void RestoreBackup(string file_path, string bak)
+        {
+            try
+            {
+                if (!File.Exists(file_path) && File.Exists(bak))
+                    File.Move(bak, file_path);
+            }
+            catch (Exception)
+            {
+                // The backup stays where it is; loading finds it there.
+            }
+        }
 
         private static void CreateDirectoryOf(string path)
         {

@@ -24,9 +24,6 @@ public sealed class NicknameGenerator : Component
     public Vector2 _defaultBacgkroundSize;
     public Camera? _camera;
 
-    // Its own generator: the rival's name must not move the race's random numbers.
-    private readonly Random _random = new(104729);
-
     /// <summary>The nickname the tag shows now ("" while it shows none).</summary>
     public string DisplayedName => _text?.Value ?? "";
 
@@ -74,13 +71,16 @@ public sealed class NicknameGenerator : Component
             _view.Position = new Vector3(vp.X * Canvas.REFERENCE_WIDTH, vp.Y * Canvas.REFERENCE_HEIGHT, 0);
     }
 
-    /// <summary>Shows a nickname picked at random from the rivals' list.</summary>
-    public void Generate()
+    /// <summary>
+    /// Shows a nickname picked from the rivals' list by <paramref name="random"/>, a generator that outlives the
+    /// rival (each race builds a new one, so a generator of its own would give every race the same name).
+    /// </summary>
+    public void Generate(Random random)
     {
         var names = Nicknames();
         if (names.Count == 0)
             return;
-        SetName(names[_random.Next(names.Count)]);
+        SetName(names[random.Next(names.Count)]);
     }
 
     /// <summary>Shows <paramref name="nickname"/>; the background widens with the text's length.</summary>

@@ -75,6 +75,11 @@ public static class LevelDataLoader
             var what = value != null ? $"{value} is not a valid value" : FirstLine(e.Message);
             throw new LevelDataException(file, "not a valid level: " + what + where, e);
         }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or NotSupportedException)
+        {
+            // Text the reader cannot turn into strings (a lone surrogate escape) or a shape the reader refuses.
+            throw new LevelDataException(file, "not a valid level: " + FirstLine(e.Message), e);
+        }
         if (data == null)
             throw new LevelDataException(file, "empty level");
         // An explicit null list reads as an empty one.
@@ -148,7 +153,7 @@ public static class LevelDataLoader
             }
             return el.ValueKind is JsonValueKind.Object or JsonValueKind.Array ? null : el.GetRawText();
         }
-        catch (JsonException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException)
         {
             return null;
         }

@@ -2,6 +2,8 @@ using Veloria.Engine.Storage;
 
 namespace Veloria.Engine.Tests.Storage;
 
+// The console sink these tests listen on is process-wide.
+[Collection("Engine")]
 public sealed class PreferencesStoreTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "veloria-prefs-" + Guid.NewGuid().ToString("N"));
@@ -33,7 +35,8 @@ public sealed class PreferencesStoreTests : IDisposable
     [Theory]
     [InlineData("{ this is not json")]
     [InlineData("[1,2,3]")]
-    [InlineData("{\"coins\": 5}")]
+    [InlineData("{\"coins\": true}")]
+    [InlineData("{\"\\ud800\": {\"i\": 1}}")]
     [InlineData("{\"coins\": {\"f\": \"not-a-number\"}}")]
     [InlineData("")]
     public void DamagedFile_StartsEmpty_AndKeepsTheDamagedCopy(string content)
@@ -52,6 +55,67 @@ public sealed class PreferencesStoreTests : IDisposable
             p.SetInt("coins", 3);
             p.Save();
             Assert.Equal(3, new PreferencesStore(PrefsPath).GetInt("coins"));
+        }
+        finally
+        {
+            Diagnostics.EngineConsole.ResetSink();
+        }
+    }
+
+    [Theory]
+    // A repeated key: the last one counts (this file used to stop the game from starting).
+    [InlineData("{\"coins\":1,\"coins\":2}", 2, 0)]
+    [InlineData("{\"coins\":{\"i\":1},\"level\":{\"i\":7},\"coins\":{\"i\":2}}", 2, 7)]
+    // A bare number is kept as it reads.
+    [InlineData("{\"coins\": 5, \"level\": {\"i\": 3}}", 5, 3)]
+    // A broken entry among good ones: the good ones stay.
+    [InlineData("{\"coins\": {\"i\": 4}, \"bad\": [1], \"level\": {\"i\": 9}}", 4, 9)]
+    [InlineData("{\"coins\": {\"i\": 4}, \"ratio\": {\"f\": \"x\"}, \"level\": {\"i\": 9}}", 4, 9)]
+    // Cut off mid-file: what came before the cut stays.
+    [InlineData("{\"coins\": {\"i\": 8}, \"level\": {\"i\": 6}, \"items\": {\"s\": \"ab", 8, 6)]
+    public void PartlyDamagedFile_IsMovedAside_AndKeepsItsReadableKeys(string content, int coins, int level)
+    {
+        File.WriteAllText(PrefsPath, content);
+        var lines = new List<(Diagnostics.LogLevel Level, string Text)>();
+        Diagnostics.EngineConsole.Sink = (lv, l) => lines.Add((lv, l));
+        try
+        {
+            var p = new PreferencesStore(PrefsPath);
+            Assert.Equal(coins, p.GetInt("coins"));
+            Assert.Equal(level, p.GetInt("level"));
+            Assert.NotNull(p.RecoveredDamagedFile);
+            Assert.Equal(content, File.ReadAllText(p.RecoveredDamagedFile!));
+            Assert.Contains(lines, l => l.Level == Diagnostics.LogLevel.Error && l.Text.Contains("damaged"));
+
+            // The next save writes a clean file with the kept keys even when nothing changed.
+            p.Save();
+            lines.Clear();
+            var q = new PreferencesStore(PrefsPath);
+            Assert.Null(q.RecoveredDamagedFile);
+            Assert.Equal(coins, q.GetInt("coins"));
+            Assert.Empty(lines);
+        }
+        finally
+        {
+            Diagnostics.EngineConsole.ResetSink();
+        }
+    }
+
+    [Theory]
+    [InlineData(99999999999L, int.MaxValue)]
+    [InlineData(-99999999999L, int.MinValue)]
+    [InlineData(2147483648L, int.MaxValue)]
+    public void OutOfRangeInteger_IsClampedAndLogged_NotWrapped(long stored, int expected)
+    {
+        File.WriteAllText(PrefsPath, "{\"coins\": {\"i\": " + stored + "}}");
+        var lines = new List<string>();
+        Diagnostics.EngineConsole.Sink = (_, l) => lines.Add(l);
+        try
+        {
+            var p = new PreferencesStore(PrefsPath);
+            Assert.Equal(expected, p.GetInt("coins"));
+            Assert.Contains(lines, l => l.Contains("coins") && l.Contains("out of range"));
+            Assert.Null(p.RecoveredDamagedFile);
         }
         finally
         {

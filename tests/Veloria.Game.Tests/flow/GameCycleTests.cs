@@ -1,5 +1,6 @@
 using System.Globalization;
 using Veloria.Engine;
+using Veloria.Engine.Diagnostics;
 using Veloria.Engine.Storage;
 using Veloria.Game.Flow;
 using Veloria.Game.Ui;
@@ -52,9 +53,33 @@ public sealed class GameCycleTests
         boot.RunUntilReady();
 
         var text = PlayerPrefs.GetString(GameCycle.FIRST_ENTER_TIME_KEY);
-        Assert.True(DateTime.TryParse(text, CultureInfo.CurrentCulture, DateTimeStyles.None, out var first));
+        Assert.True(DateTime.TryParseExact(text, "o", CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var first), text);
         Assert.InRange((GameBoot.Clock - first).TotalMinutes, -1, 1);
         Assert.DoesNotContain("ret_d1", boot.Events("event", "event", "name"));
+    }
+
+    [Theory]
+    // Written under one region's settings, read under another's: day-first and month-first dates, 12 and 24 hours.
+    [InlineData("de-DE", "en-US")]
+    [InlineData("en-US", "de-DE")]
+    [InlineData("ar-SA", "en-GB")]
+    public void StoredFirstStartTime_ReadsTheSame_WhateverTheCulture(string writeCulture, string readCulture)
+    {
+        var saved = CultureInfo.CurrentCulture;
+        try
+        {
+            var when = new DateTime(2026, 3, 4, 17, 5, 6, DateTimeKind.Local);
+            CultureInfo.CurrentCulture = new CultureInfo(writeCulture);
+            var text = GameCycle.FormatStoredTime(when);
+            CultureInfo.CurrentCulture = new CultureInfo(readCulture);
+
+            Assert.True(GameCycle.TryParseStoredTime(text, out var read), text);
+            Assert.Equal(when, read);
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = saved;
+        }
     }
 
     [Fact]
@@ -70,6 +95,62 @@ public sealed class GameCycleTests
         Assert.Equal(7u, seen);
         Assert.Equal(8u, boot.G.Save.LevelNumber);
         Assert.Equal(8, PlayerPrefs.GetInt("completed"));
+    }
+
+    [Fact]
+    public void Victory_PutsTheWonLevelOnTheDisk_BeforeAnyQuit()
+    {
+        using var boot = new GameBoot(beforeStart: GameBoot.AtLevel(7));
+        boot.RunUntilReady();
+
+        boot.G.Game.Victory();
+
+        // What a process killed right now would find at its next start.
+        var onDisk = new PreferencesStore(Path.Combine(boot.Dir, PreferencesStore.FILE_NAME));
+        Assert.Equal(8, onDisk.GetInt("completed"));
+        Assert.True(File.Exists(Path.Combine(boot.Dir, "game.dat")));
+    }
+
+    [Fact]
+    public void FailingSave_IsToldOnce_KeepsThePreviousFile_AndIsRetriedAtTheNextStore()
+    {
+        using var boot = new GameBoot(beforeStart: GameBoot.AtLevel(7));
+        boot.RunUntilReady();
+        var prefsPath = Path.Combine(boot.Dir, PreferencesStore.FILE_NAME);
+        boot.G.StoreProgress();
+        var before = File.ReadAllText(prefsPath);
+        // A directory where the temporary file goes makes every write fail, as a full disk does (even for root).
+        Directory.CreateDirectory(prefsPath + ".tmp");
+        var errors = new List<string>();
+        EngineConsole.Sink = (level, line) =>
+        {
+            if (level == LogLevel.Error)
+                errors.Add(line);
+        };
+        try
+        {
+            boot.G.Game.Victory();
+            Assert.NotNull(SaveFailedNotice.Shown);
+            Assert.Contains(errors, e => e.Contains("Preferences not saved"));
+            Assert.Equal(before, File.ReadAllText(prefsPath));
+            boot.Host.Run((int)(SaveFailedNotice.SHOW_SECONDS * 60) + 10);
+            Assert.Null(SaveFailedNotice.Shown);
+
+            // The second failure in a row is logged, not told again.
+            errors.Clear();
+            boot.G.Game.Victory();
+            Assert.Null(SaveFailedNotice.Shown);
+            Assert.NotEmpty(errors);
+
+            // Room again: the next store writes everything that waited.
+            Directory.Delete(prefsPath + ".tmp");
+            Assert.True(boot.G.StoreProgress());
+            Assert.Equal(9, new PreferencesStore(prefsPath).GetInt("completed"));
+        }
+        finally
+        {
+            EngineConsole.ResetSink();
+        }
     }
 
     [Fact]

@@ -81,6 +81,24 @@ public sealed class SessionTests
     }
 
     [Fact]
+    public void RivalNames_VaryFromRaceToRace()
+    {
+        using var boot = new GameBoot(beforeStart: GameBoot.AtLevel(FIRST_AFTER_TUTORIAL));
+        boot.RunUntilReady();
+        var names = new HashSet<string>();
+        for (int race = 0; race < 5; race++)
+        {
+            Launch(boot);
+            names.Add(boot.Session.Bot!.Node.GetComponentInChildren<NicknameGenerator>(includeInactive: true)!.DisplayedName);
+            boot.G.Game.CreateLevel();
+            boot.RunUntil(() => boot.Session.LevelIsReady && boot.Windows.IsWindowVisible<MainWindow>(), 60 * 30, "no rebuild");
+        }
+
+        Assert.DoesNotContain("", names);
+        Assert.True(names.Count >= 3, string.Join(", ", names));
+    }
+
+    [Fact]
     public void TutorialLevelWithARival_StartsThroughTheLandingHint_UntilAVehicleButtonIsPressed()
     {
         using var boot = new GameBoot(beforeStart: GameBoot.AtLevel(TUTORIAL_WITH_RIVAL));

@@ -32,7 +32,7 @@ public class SaveReplaceTests : SaveFileFixture
 
     [Theory]
     [InlineData("tmp_written", false)] // new file complete under its temporary name only
-    [InlineData("bak_kept", false)] // old file also copied aside
+    [InlineData("bak_kept", false)] // old file moved aside, new one not yet in
     [InlineData("replaced", true)] // new file in place, backup not yet removed
     [InlineData("bak_deleted", true)]
     public void CrashDuringReplace_LoadsTheLastCompleteData(string crashAfter, bool newDataInPlace)
@@ -68,14 +68,33 @@ public class SaveReplaceTests : SaveFileFixture
     }
 
     [Fact]
-    public void ReplacedFile_IsNeverMissingFromTheMainPath()
+    public void Replace_MovesThePreviousFileAside_LeavingTheMainPathEmptyOnlyBetweenTheRenames()
     {
         Assert.True(WithItems(1).SaveLocal().IsOk());
-        var seen = new List<bool>();
-        GameData.Persister.StepHook = _ => seen.Add(File.Exists(SavePath));
+        var mainPresent = new List<(string Step, bool Present)>();
+        GameData.Persister.StepHook = step => mainPresent.Add((step, File.Exists(SavePath)));
         Assert.True(WithItems(2).SaveLocal().IsOk());
-        Assert.Equal(4, seen.Count);
-        Assert.All(seen, Assert.True);
+
+        // Moved, not copied: a copy would need the whole file's room again on a nearly full disk.
+        Assert.Equal(new[] { ("tmp_written", true), ("bak_kept", false), ("replaced", true), ("bak_deleted", true) }, mainPresent);
+    }
+
+    [Fact]
+    public void SaveFailingAfterTheFirstRename_PutsThePreviousFileBackInPlace()
+    {
+        Assert.True(WithItems(1).SaveLocal().IsOk());
+        GameData.Persister.StepHook = step =>
+        {
+            if (step == "bak_kept")
+                throw new IOException("No space left on device");
+        };
+        var result = WithItems(2).SaveLocal();
+        GameData.Persister.StepHook = null;
+
+        Assert.False(result.IsOk());
+        Assert.True(File.Exists(SavePath));
+        Assert.DoesNotContain(FilesBesideSave(), f => f.EndsWith(GameData.Persister.BAK_EXT));
+        Assert.Equal(new[] { 1u }, LoadedIds());
     }
 
     [Fact]

@@ -136,9 +136,10 @@ public sealed class DesignRacerDressTests
         var tag = Racer(rival: true).GetComponentInChildren<NicknameGenerator>()!;
 
         var seen = new HashSet<string>();
+        var random = new Random(7);
         for (int i = 0; i < 40; i++)
         {
-            tag.Generate();
+            tag.Generate(random);
             seen.Add(tag.DisplayedName);
         }
 

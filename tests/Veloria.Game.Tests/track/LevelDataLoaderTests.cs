@@ -30,6 +30,9 @@ public sealed class LevelDataLoaderTests
     [InlineData("{ \"id\": 7, \"segments\": [ {\"type\":\"road\",\"length\":10} ], \"coins\": [ {\"from\":1,\"to\":500} ] }", "coins[0]: from/to")]
     [InlineData("{ \"id\": 7, \"segments\": [ {\"type\":\"road\",\"length\":10} ], \"hazards\": [ {\"type\":\"dragon\",\"at\":5} ] }", "unknown hazard type \"dragon\"")]
     [InlineData("{ \"id\": 7, \"segments\": [ {\"type\":\"road\",\"length\":10} ], \"finish\": {\"runoff\": 2} }", "runoff")]
+    // A lone surrogate escape, in a key and in a text value: the reader cannot make a string of it.
+    [InlineData("{\"id\":\"x\",\"\\ud800\":1}", "not a valid level")]
+    [InlineData("{ \"id\": 7, \"segments\": [ {\"type\":\"\\udc00\",\"length\":10} ] }", "not a valid level")]
     public void Parse_RejectsBadLevel_WithMessageNamingTheFile(string json, string expected)
     {
         var e = Assert.Throws<LevelDataException>(() => LevelDataLoader.Parse(json, FILE, 7));
