@@ -14,8 +14,8 @@ namespace Veloria.Game;
 /// <summary>
 /// Where the desktop hands over to the game: registers the game's templates and scenes and loads the loader scene,
 /// which starts the game scene "g" with its global object. <c>--level ID</c> builds that catalogue level first;
-/// <c>--autoplay</c> lets the rival's decision table choose the player's vehicles, and when headless also presses the
-/// windows' plain buttons and quits after the first race.
+/// <c>--autoplay</c> lets the rival's decision table choose the player's vehicles and presses the windows' plain
+/// buttons (Play, Claim, Try again); headless, the run quits after the first race, in a window it plays on.
 /// </summary>
 public static class GameEntry
 {
@@ -28,8 +28,8 @@ public static class GameEntry
         StartGame(runtime, options);
         if (options.OpenWindow is not null)
             QaOpenWindow.Install(runtime, options.OpenWindow);
-        if (options.Headless && options.Autoplay)
-            PlayOneRace(runtime);
+        if (options.Autoplay)
+            PlayForThePlayer(runtime, quitAfterTheFirstRace: options.Headless);
     }
 
     /// <summary>Registers the game's templates and scenes and loads the loader scene (the start of every run).</summary>
@@ -42,8 +42,8 @@ public static class GameEntry
         runtime.Scenes.LoadScene(GameScenes.LOADER);
     }
 
-    // A headless autoplay run plays the first race through the windows, logs it and quits.
-    private static void PlayOneRace(EngineRuntime runtime)
+    // An autoplay run plays through the windows and logs each race; headless it quits after the first one.
+    private static void PlayForThePlayer(EngineRuntime runtime, bool quitAfterTheFirstRace)
     {
         var node = new Node("Autoplay");
         var driver = node.AddComponent<SimulateDriver>();
@@ -51,7 +51,8 @@ public static class GameEntry
         driver.OnRace += race =>
         {
             EngineConsole.Info("Race: " + race.ToJson());
-            runtime.RequestQuit();
+            if (quitAfterTheFirstRace)
+                runtime.RequestQuit();
         };
     }
 

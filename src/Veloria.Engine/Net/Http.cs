@@ -6,10 +6,15 @@ namespace Veloria.Engine.Net;
 /// <summary>
 /// HTTP GET with a timeout. The request runs off the main thread; its result is applied on the main thread at the
 /// start of a later frame (callback and <see cref="HttpRequest.IsDone"/>). Only http and https addresses are
-/// requested; anything else fails at once as a network error.
+/// requested; anything else fails at once as a network error. A body longer than the request's cap
+/// (<see cref="DEFAULT_MAX_BODY_BYTES"/> unless given) is not read further and fails the request, so a wrong or
+/// hostile server cannot fill the memory.
 /// </summary>
 public static class Http
 {
+    /// <summary>The body cap of a request that names none: 8 MiB.</summary>
+    public const long DEFAULT_MAX_BODY_BYTES = 8L * 1024 * 1024;
+
     private static readonly HttpClient Client = new(new SocketsHttpHandler { AllowAutoRedirect = true })
     {
         Timeout = Timeout.InfiniteTimeSpan,
@@ -35,8 +40,11 @@ public static class Http
     /// (default 10 s, at least 0.1 s). Only http and https addresses are asked for. The result (network failures,
     /// timeouts and refused addresses included) is handed over on the main thread at the start of a later frame:
     /// <paramref name="onDone"/> is called then, and the returned request, which a routine can yield to wait, is done.
+    /// A body over <paramref name="maxBodyBytes"/> (default <see cref="DEFAULT_MAX_BODY_BYTES"/>) is not read further
+    /// and fails the request as a network error.
     /// </summary>
-    public static HttpRequest Get(string url, float timeoutSeconds = 10f, Action<HttpResult>? onDone = null)
+    public static HttpRequest Get(string url, float timeoutSeconds = 10f, Action<HttpResult>? onDone = null,
+        long maxBodyBytes = DEFAULT_MAX_BODY_BYTES)
     {
         var runtime = EngineRuntime.Current;
         var request = new HttpRequest(url);
@@ -56,7 +64,7 @@ public static class Http
                 using var cts = new CancellationTokenSource(timeout);
                 result = transport is not null
                     ? await transport(url, timeout, cts.Token).ConfigureAwait(false)
-                    : await Send(url, cts.Token).ConfigureAwait(false);
+                    : await Send(url, maxBodyBytes, cts.Token).ConfigureAwait(false);
             }
             catch (OperationCanceledException)
             {
@@ -78,10 +86,31 @@ public static class Http
         onDone?.Invoke(result);
     }
 
-    private static async Task<HttpResult> Send(string url, CancellationToken token)
+    private static async Task<HttpResult> Send(string url, long maxBodyBytes, CancellationToken token)
     {
-        using var response = await Client.GetAsync(url, HttpCompletionOption.ResponseContentRead, token).ConfigureAwait(false);
-        var bytes = await response.Content.ReadAsByteArrayAsync(token).ConfigureAwait(false);
+        using var response = await Client.GetAsync(url, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+        var tooLong = new HttpResult
+        {
+            IsNetworkError = true,
+            StatusCode = (int)response.StatusCode,
+            Error = $"Response body longer than {maxBodyBytes} bytes",
+        };
+        if (response.Content.Headers.ContentLength > maxBodyBytes)
+            return tooLong;
+        byte[] bytes;
+        await using (var body = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false))
+        {
+            using var kept = new MemoryStream();
+            var chunk = new byte[16 * 1024];
+            int read;
+            while ((read = await body.ReadAsync(chunk, token).ConfigureAwait(false)) > 0)
+            {
+                if (kept.Length + read > maxBodyBytes)
+                    return tooLong;
+                kept.Write(chunk, 0, read);
+            }
+            bytes = kept.ToArray();
+        }
         var headers = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
         foreach (var h in response.Headers)
             headers[h.Key] = string.Join(", ", h.Value);

@@ -208,7 +208,9 @@ public sealed partial class Session : Component
         Result = new RaceResult { LevelId = info.ID };
         _raceStart = float.NaN;
         bool tutorialIsOver = Save.TutorialIsOver;
-        IsBossLevel = tutorialIsOver && Save.GetProgressInMiniSequence() == 8;
+        // A level asked for by its id is what the catalogue says it is, whatever the progress (a boss level brings
+        // the boss even on a fresh start).
+        IsBossLevel = level == -1 ? tutorialIsOver && Save.GetProgressInMiniSequence() == 8 : info.IsBossLevel;
         var playerLevel = CreateLevel(holder, info.ID, PLAYER_ROAD);
         PlayerLevel = playerLevel;
         playerLevel.TrySpawnCoins(holder, OnCoinCollected);
@@ -230,7 +232,7 @@ public sealed partial class Session : Component
         var finish = CreateFinish(holder, playerLevel, info);
         if (!info.WithoutEnemy)
         {
-            var bot = CreateAgent(holder, tutorialIsOver && IsBossLevel ? RacerTemplates.BOSS : RacerTemplates.BOT);
+            var bot = CreateAgent(holder, IsBossLevel ? RacerTemplates.BOSS : RacerTemplates.BOT);
             _bot = bot;
             var agentLevel = CreateLevel(holder, info.ID, BOT_ROAD);
             AgentLevel = agentLevel;
@@ -249,17 +251,14 @@ public sealed partial class Session : Component
             // After the tutorial the boss waits on the start under its name; an ordinary rival only appears with
             // the countdown.
             bot.SetOnSpawnPosition(agentLevel.StartPosition);
-            if (tutorialIsOver)
+            if (IsBossLevel)
             {
-                if (IsBossLevel)
-                {
-                    bot.Node.SetActive(true);
-                    bot.Node.GetComponentInChildren<NicknameGenerator>(includeInactive: true)?.SetName(BOSS_NAME);
-                }
-                else
-                {
-                    bot.Node.SetActive(false);
-                }
+                bot.Node.SetActive(true);
+                bot.Node.GetComponentInChildren<NicknameGenerator>(includeInactive: true)?.SetName(BOSS_NAME);
+            }
+            else if (tutorialIsOver)
+            {
+                bot.Node.SetActive(false);
             }
         }
         if (info.WideRoad)

@@ -1,3 +1,4 @@
+using Veloria.Engine;
 using Veloria.Engine.Core;
 using Veloria.Engine.Diagnostics;
 using Veloria.Engine.Storage;
@@ -12,19 +13,30 @@ namespace Veloria.Game.Services;
 /// also carry one; a second instance destroys itself on its first frame). Main thread only.
 /// </summary>
 /// <remarks>
-/// A rewarded request asked for before initialisation, or with no video ready, shows nothing and runs no
-/// callback: callers that must not wait in vain check <see cref="HasRewardVideo"/> first. A later
-/// <see cref="ShowReward"/> replaces the callbacks of an earlier one whose events have not arrived yet.
+/// Every rewarded request ends in a callback, so that no caller waits in vain: one asked for before
+/// initialisation or with no video ready gets its failure callback on the next frame, and one whose advert has not
+/// appeared within <see cref="REWARD_ANSWER_SECONDS"/> of real time gets it then. A later <see cref="ShowReward"/>
+/// while an advert is up takes over the callbacks of the earlier request, whose events have not arrived yet.
 /// </remarks>
 public sealed class ADsManager : Component
 {
     /// <summary>Preference key of the local date and time of this run's start, as text.</summary>
     public const string savedStartGameTime = "savedStartGameTime";
 
+    /// <summary>Real seconds a shown request may wait for its advert to appear before it counts as failed.</summary>
+    public const float REWARD_ANSWER_SECONDS = 8f;
+
     private bool _isInitialized;
     private bool _interIsDisabled = true;
     private Func<bool> _tutorialIsOver = static () => false;
     private event Action? _interstitialFailed;
+
+    // The request's state: waiting for its advert to appear (until the deadline, real time), its advert up, or a
+    // failure to deliver on the next frame.
+    private bool _awaitingAdvert;
+    private float _answerDeadline;
+    private bool _advertUp;
+    private bool _failNextFrame;
 
     /// <summary>The shared instance of the current runtime, created on first use.</summary>
     public static ADsManager Instance =>
@@ -102,8 +114,36 @@ public sealed class ADsManager : Component
         m.GetReward = reward;
         m.GetFail = fail;
         m.GetClose = close;
+        if (m._advertUp || m._awaitingAdvert)
+            return;
         if (m._isInitialized && Wrapper.HasRewardVideo())
+        {
+            m._awaitingAdvert = true;
+            m._answerDeadline = Time.RealtimeSinceStartup + REWARD_ANSWER_SECONDS;
             Wrapper.ShowReward(placement);
+        }
+        else
+        {
+            EngineConsole.Info("ADsManager: no rewarded video for \"" + placement + "\"; the request fails");
+            m._failNextFrame = true;
+        }
+    }
+
+    /// <summary>Whether a rewarded request is waiting for its advert or its advert is up.</summary>
+    public static bool RewardInProgress => Instance._awaitingAdvert || Instance._advertUp;
+
+    protected override void Update()
+    {
+        if (_failNextFrame)
+        {
+            _failNextFrame = false;
+            RunFail();
+        }
+        else if (_awaitingAdvert && Time.RealtimeSinceStartup >= _answerDeadline)
+        {
+            EngineConsole.Error("ADsManager: the rewarded advert did not appear in time; the request fails");
+            RunFail();
+        }
     }
 
     protected override void Awake()
@@ -131,11 +171,29 @@ public sealed class ADsManager : Component
 
     internal void RaiseInterstitialFailed() => Run(_interstitialFailed, "interstitial end");
 
-    internal void RunReward() => Run(GetReward, "reward");
+    internal void MarkRewardDisplayed()
+    {
+        _awaitingAdvert = false;
+        _advertUp = true;
+    }
 
-    internal void RunFail() => Run(GetFail, "fail");
+    internal void RunReward()
+    {
+        _awaitingAdvert = false;
+        Run(GetReward, "reward");
+    }
 
-    internal void RunClose() => Run(GetClose, "close");
+    internal void RunFail()
+    {
+        _awaitingAdvert = _advertUp = false;
+        Run(GetFail, "fail");
+    }
+
+    internal void RunClose()
+    {
+        _awaitingAdvert = _advertUp = false;
+        Run(GetClose, "close");
+    }
 
     // A caller's callback that throws must not stop the reload that follows the event.
     private static void Run(Action? callback, string what)

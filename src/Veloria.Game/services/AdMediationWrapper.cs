@@ -120,6 +120,7 @@ public sealed class AdMediationWrapper : Component
     {
         Sdk.OnRewardedAdLoaded += OnRewardedAdLoadedEvent;
         Sdk.OnRewardedAdLoadFailed += OnRewardedAdFailedEvent;
+        Sdk.OnRewardedAdDisplayed += OnRewardedAdDisplayedEvent;
         Sdk.OnRewardedAdFailedToDisplay += OnRewardedAdFailedToDisplayEvent;
         Sdk.OnRewardedAdClicked += OnRewardedAdClickedEvent;
         Sdk.OnRewardedAdHidden += OnRewardedAdDismissedEvent;
@@ -164,6 +165,8 @@ public sealed class AdMediationWrapper : Component
         ADsManager.Instance.RunFail();
         LoadRewardedAd();
     }
+
+    private void OnRewardedAdDisplayedEvent(string adUnitId, AdInfo info) => ADsManager.Instance.MarkRewardDisplayed();
 
     private void OnRewardedAdClickedEvent(string adUnitId, AdInfo info)
     {

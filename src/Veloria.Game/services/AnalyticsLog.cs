@@ -21,6 +21,12 @@ public static class AnalyticsLog
     /// <summary>The file name in the data directory.</summary>
     public const string FILE_NAME = "analytics.jsonl";
 
+    /// <summary>The name the full file is moved to (one earlier file is kept; the one before it is dropped).</summary>
+    public const string OLD_FILE_NAME = FILE_NAME + ".1";
+
+    /// <summary>Size at which the file is rotated: 4 MiB (a test lowers it).</summary>
+    internal static long MaxFileBytes { get; set; } = 4L * 1024 * 1024;
+
     private static readonly ArrayBufferWriter<byte> _buffer = new(512);
     private static readonly JsonWriterOptions _options = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
     private static Utf8JsonWriter? _writer;
@@ -106,7 +112,15 @@ public static class AnalyticsLog
     {
         try
         {
-            using var file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+            var file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+            if (file.Length > 0 && file.Length + line.Length + 1 > MaxFileBytes)
+            {
+                // Bounded on the disk: the full file becomes the old one and a new file starts.
+                file.Dispose();
+                File.Move(path, Path.Combine(Path.GetDirectoryName(path)!, OLD_FILE_NAME), overwrite: true);
+                file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+            }
+            using var _ = file;
             file.Write(line);
             file.WriteByte((byte)'\n');
             file.Flush();

@@ -226,8 +226,13 @@ public sealed class HouseAdSdk
         }
     }
 
+    /// <summary>Takes show requests and never answers them, as a stalled network SDK does (tests).</summary>
+    internal bool IgnoreShowRequests { get; set; }
+
     private void Show(Unit unit, string placement)
     {
+        if (IgnoreShowRequests)
+            return;
         var info = Info(unit, placement);
         if (unit.State != UnitState.Ready || CurrentCard is not null)
         {

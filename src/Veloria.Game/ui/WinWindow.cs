@@ -262,7 +262,8 @@ public sealed partial class WinWindow : Window
         ShowRewardedVideo();
     }
 
-    private void ShowRewardedVideo() => WindowsGame.ShowReward("win", OnAdvertReward, null, OnAdvertClose);
+    // A failed advert is treated as one closed early: the offer and the claim button come back.
+    private void ShowRewardedVideo() => WindowsGame.ShowReward("win", OnAdvertReward, OnAdvertClose, OnAdvertClose);
 
     private void OnAdvertReward()
     {

@@ -6,6 +6,7 @@ using Veloria.Game.Config;
 using Veloria.Game.Flow;
 using Veloria.Game.Persistence;
 using Veloria.Game.Racers;
+using Veloria.Game.Services;
 using Veloria.Game.Ui;
 
 namespace Veloria.Game.Tests.Flow;
@@ -78,6 +79,30 @@ public sealed class SessionTests
         Assert.True(boot.Windows.IsWindowVisible<RepeatButtonWindow>());
         Assert.True(boot.Windows.IsWindowVisible<LevelProgressBar>());
         Assert.NotNull(boot.Session.PlayerLevel!.Node.Parent!.GetComponent<RaceLeaderPresenter>());
+    }
+
+    [Fact]
+    public void CountdownOfferWhoseAdvertNeverAppears_GivesTheGameItsTimeBack_AndTheRaceStarts()
+    {
+        using var boot = new GameBoot(beforeStart: GameBoot.AtLevel(FIRST_AFTER_TUTORIAL), ads: "on");
+        boot.RunUntilReady();
+        boot.RunUntil(ADsManager.HasRewardVideo, 60 * 10, "no video loaded");
+        AdMediationWrapper.instance.Sdk.IgnoreShowRequests = true;
+        bool started = false;
+        boot.Session.OnRaceStarted += () => started = true;
+        boot.G.Game.LaunchLevel();
+        boot.Host.Step();
+        var traffic = boot.Windows.GetWindow<TrafficLightWindow>()!;
+        var offer = new[] { traffic._trySpeedButton, traffic._tryJumpButton, traffic._trySkinButton }
+            .FirstOrDefault(b => b is not null && b.Node.ActiveInHierarchy);
+        Assert.NotNull(offer);
+
+        offer!.Press();
+        Assert.Equal(0f, Time.TimeScale);
+        boot.RunUntil(() => started, 60 * 30, "the race never started");
+
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.False(ADsManager.RewardInProgress);
     }
 
     [Fact]

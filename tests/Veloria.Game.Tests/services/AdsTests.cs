@@ -41,8 +41,8 @@ public sealed class AdsTests : IDisposable
     [Theory]
     // Always ready: the card counts down, pays, then closes itself.
     [InlineData("on", true, new[] { "reward", "close" })]
-    // Never ready: nothing is shown and no callback runs.
-    [InlineData("off", false, new string[0])]
+    // Never ready: nothing is shown; the request fails at once so that its caller goes on.
+    [InlineData("off", false, new[] { "fail" })]
     // Ready, but every showing fails: only the failure callback.
     [InlineData("fail", true, new[] { "fail" })]
     public void ShowReward_RunsTheCallbacksOfTheMode(string mode, bool ready, string[] expected)
@@ -59,13 +59,15 @@ public sealed class AdsTests : IDisposable
     }
 
     [Fact]
-    public void ShowReward_BeforeInitialisation_ShowsNothingAndRunsNoCallback()
+    public void ShowReward_BeforeInitialisation_ShowsNothingAndFails()
     {
         _s.Settings.AdMode = HouseAdMode.AlwaysReady;
         Request();
+        _s.Host.Step();
+        Assert.Equal(new[] { "fail" }, _calls);
         _s.Run(15f);
 
-        Assert.Empty(_calls);
+        Assert.Equal(new[] { "fail" }, _calls);
         Assert.False(ADsManager.IsInitialized);
         Assert.Null(Sdk.CurrentCard);
     }
@@ -140,8 +142,9 @@ public sealed class AdsTests : IDisposable
         Start(HouseAdMode.NeverReady);
         Request("skip");
         _s.Run(120f);
-        Assert.Empty(_calls);
+        Assert.Equal(new[] { "fail" }, _calls);
         Assert.False(ADsManager.HasRewardVideo());
+        _calls.Clear();
 
         // Fill comes back: a retry loads a video and a new request is served normally.
         _s.Settings.AdMode = HouseAdMode.AlwaysReady;
@@ -149,6 +152,26 @@ public sealed class AdsTests : IDisposable
         Request("skip");
         _s.Run(10f);
         Assert.Equal(new[] { "reward", "close" }, _calls);
+    }
+
+    [Fact]
+    public void ShownRequestWhoseAdvertNeverAppears_FailsAfterTheTimeOut_EvenWithTheGamePaused()
+    {
+        Start(HouseAdMode.AlwaysReady);
+        _s.Run(0.2f);
+        // The SDK takes the request and never answers (its card never comes up).
+        Sdk.IgnoreShowRequests = true;
+        Time.TimeScale = 0f;
+        ADsManager.ShowReward("try_speed", () => _calls.Add("reward"), () => { _calls.Add("fail"); Time.TimeScale = 1f; }, () => _calls.Add("close"));
+        Assert.Null(Sdk.CurrentCard);
+
+        _s.Run(ADsManager.REWARD_ANSWER_SECONDS - 1f);
+        Assert.Empty(_calls);
+        _s.Run(2f);
+
+        Assert.Equal(new[] { "fail" }, _calls);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.False(ADsManager.RewardInProgress);
     }
 
     [Fact]

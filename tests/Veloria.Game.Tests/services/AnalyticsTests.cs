@@ -59,6 +59,35 @@ public sealed class AnalyticsTests : IDisposable
     }
 
     [Fact]
+    public void Log_IsRotatedAtItsSizeCap_KeepingOneEarlierFile()
+    {
+        var saved = AnalyticsLog.MaxFileBytes;
+        AnalyticsLog.MaxFileBytes = 2000;
+        try
+        {
+            var current = Path.Combine(_s.DataDirectory, AnalyticsLog.FILE_NAME);
+            var old = Path.Combine(_s.DataDirectory, AnalyticsLog.OLD_FILE_NAME);
+            for (int i = 0; i < 200; i++)
+            {
+                AnalyticsManager.DesignEvent("UI:Opened:Shop:" + i);
+                Assert.InRange(new FileInfo(current).Length, 1, AnalyticsLog.MaxFileBytes);
+            }
+
+            Assert.InRange(new FileInfo(old).Length, 1, AnalyticsLog.MaxFileBytes);
+            // The newest line is in the current file, whole, and the old file ends on a whole line too.
+            var lines = _s.Lines("main", "design");
+            Assert.Equal("UI:Opened:Shop:199", lines[^1].GetProperty("name").GetString());
+            Assert.All(File.ReadAllLines(old), l => JsonDocument.Parse(l).Dispose());
+            Assert.Equal(new[] { AnalyticsLog.FILE_NAME, AnalyticsLog.OLD_FILE_NAME },
+                Directory.GetFiles(_s.DataDirectory, "analytics*").Select(Path.GetFileName).Order().ToArray());
+        }
+        finally
+        {
+            AnalyticsLog.MaxFileBytes = saved;
+        }
+    }
+
+    [Fact]
     public void UnwritableLog_IsReportedOnceAndNeverThrows()
     {
         // A folder where the file should be: every write fails.

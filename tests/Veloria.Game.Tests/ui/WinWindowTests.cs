@@ -137,6 +137,24 @@ public class WinWindowTests
         Assert.Equal(50, f.Earned);
     }
 
+    [Fact]
+    public void AdvertFailingBeforeTheClaimButtonCame_BringsTheOfferAndTheClaimButtonBack()
+    {
+        var (f, win, collected) = ShowWin(50);
+        using var _f = f;
+        f.Seconds(1f);
+        Assert.False(win.collectButton!.Node.ActiveSelf);
+        win.rewardButton!.Press();
+        f.Requests[0].Fail!();
+        f.Seconds(WinWindow.COLLECT_DELAY + 0.2f);
+
+        Assert.True(win.collectButton.Node.ActiveSelf);
+        Assert.True(win.rewardButton.Node.ActiveSelf);
+        win.collectButton.Press();
+        RunUntilCollected(f, collected);
+        Assert.Equal(new[] { ("reward", "claim") }, collected);
+    }
+
     [Theory]
     [InlineData(false, true)] // during the tutorial the buttons never wait for the interstitial
     [InlineData(true, false)]
