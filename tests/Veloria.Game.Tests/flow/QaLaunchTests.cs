@@ -11,10 +11,21 @@ namespace Veloria.Game.Tests.Flow;
 [Collection("Engine")]
 public sealed class QaLaunchTests
 {
+    // The catalogue is read through a runtime of its own, before the game's.
+    private static int CatalogueLevel(Func<LevelSettings, int> pick)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "veloria-qa-" + Guid.NewGuid().ToString("N"));
+        var rt = EngineRuntime.Create(new EngineOptions { DataDirectory = dir, DeviceId = "qa-test" });
+        int id = pick(Settings.LoadLevels());
+        rt.Shutdown();
+        try { Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        return id;
+    }
+
     [Fact]
     public void LevelOfABossLevel_OnAFreshStart_BringsTheBoss()
     {
-        int bossId = Settings.LoadLevels().GetBossLevelsID()[0];
+        int bossId = CatalogueLevel(l => l.GetBossLevelsID()[0]);
         using var boot = new GameBoot(level: bossId);
         boot.RunUntilReady();
 
@@ -32,8 +43,8 @@ public sealed class QaLaunchTests
         var dir = Path.Combine(Path.GetTempPath(), "veloria-qa-" + Guid.NewGuid().ToString("N"));
         try
         {
+            int level = CatalogueLevel(l => l.GetGameLevelsID()[0]);
             var runtime = EngineRuntime.Create(new EngineOptions { DataDirectory = dir, DeviceId = "qa-test" });
-            int level = Settings.LoadLevels().GetGameLevelsID()[0];
             // What the desktop does for "--level ID --autoplay --frames N" with a window.
             GameEntry.Install(runtime, new GameLaunchOptions { Headless = false, Autoplay = true, LevelId = level, AdsMode = "off" });
             var host = new HeadlessHost(runtime);
