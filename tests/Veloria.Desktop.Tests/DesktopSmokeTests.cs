@@ -4,7 +4,7 @@ namespace Veloria.Desktop.Tests;
 
 /// <summary>
 /// Runs the real executable. The window test needs a display: it is tagged "Display" (run under Xvfb by the CI
-/// script) and, where no display exists, returns early saying so.
+/// script) and, where no display exists, is reported as skipped with the reason.
 /// </summary>
 public sealed class DesktopSmokeTests : IDisposable
 {
@@ -28,15 +28,11 @@ public sealed class DesktopSmokeTests : IDisposable
         }
     }
 
-    [Fact]
+    [SkippableFact]
     [Trait("Category", "Display")]
     public void EngineCheck_Window_SavesANonBlankScreenshot()
     {
-        if (!GameProcess.HasDisplay)
-        {
-            _output.WriteLine("SKIPPED: no display (DISPLAY/WAYLAND_DISPLAY unset); run under Xvfb to include this test");
-            return;
-        }
+        Skip.IfNot(GameProcess.HasDisplay, "no display (DISPLAY and WAYLAND_DISPLAY unset); run under Xvfb to include this test");
         string shot = Path.Combine(_dir, "check.png");
         var (code, stdout, stderr) = GameProcess.Run(new[] { "--engine-check", "--frames", "60", "--screenshot", shot, "--data-dir", Path.Combine(_dir, "data") });
         _output.WriteLine(stdout + stderr);
@@ -68,11 +64,10 @@ public sealed class DesktopSmokeTests : IDisposable
         Assert.True(File.Exists(Path.Combine(_dir, "data", Veloria.Engine.Storage.PreferencesStore.FILE_NAME)), "preferences should be saved on exit");
     }
 
-    [Fact]
+    [SkippableFact]
     public void Window_WithoutADisplay_SuggestsHeadlessAndFails()
     {
-        if (!OperatingSystem.IsLinux())
-            return;
+        Skip.IfNot(OperatingSystem.IsLinux(), "a missing display is told apart by DISPLAY and WAYLAND_DISPLAY on Linux only");
         var (code, _, stderr) = GameProcess.Run(new[] { "--engine-check", "--frames", "5", "--data-dir", Path.Combine(_dir, "data") },
             env =>
             {

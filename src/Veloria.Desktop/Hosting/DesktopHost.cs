@@ -53,10 +53,10 @@ public sealed class DesktopHost
 
         int exitCode = ExitCodes.OK;
         var resources = new GpuResources();
-        GpuResources.Shared = resources;
         var scene = new SceneRenderer(resources);
         if (!scene.ShadersReady)
             EngineConsole.Warning("Scene shaders did not compile; drawing with raylib's default shader");
+        var ui = new RaylibUiRenderer(_runtime.Ui, resources, _runtime.ContentDirectory);
         var audio = new RaylibAudio();
         bool focused = true;
         bool minimized = false;
@@ -95,7 +95,7 @@ public sealed class DesktopHost
                 bool last = _options.Frames is { } limit && FramesRun + 1 >= limit;
                 Raylib.BeginDrawing();
                 scene.Render(_runtime, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), map.ViewportX, map.ViewportY, map.ViewportWidth, map.ViewportHeight);
-                RaylibUiRenderer.Draw(_runtime, map);
+                ui.Draw(map);
                 if (last && _options.ScreenshotPath is { } path && !Screenshot.Save(path))
                     exitCode = ExitCodes.SCREENSHOT_FAILED;
                 Raylib.EndDrawing();
@@ -109,10 +109,10 @@ public sealed class DesktopHost
         {
             _runtime.BroadcastQuit();
             _runtime.Preferences.Save();
+            ui.Dispose();
             scene.Dispose();
             audio.Dispose();
             resources.Dispose();
-            RaylibUiRenderer.Unload();
             Raylib.CloseWindow();
         }
         return exitCode;

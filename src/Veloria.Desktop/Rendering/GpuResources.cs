@@ -8,8 +8,9 @@ namespace Veloria.Desktop.Rendering;
 
 /// <summary>
 /// GPU copies of the engine's meshes and textures, made on first use and refreshed when their version changes.
-/// Entries unused for a while are released. <see cref="Shared"/> is the one instance of the window (the UI drawer
-/// uses it to show textures, including camera render textures). Main thread only, with a window open.
+/// Entries unused for a while are released. The host makes one for its window and hands it to the scene renderer
+/// and the UI renderer, which both show textures (camera render textures included) through it. Main thread only,
+/// with a window open.
 /// </summary>
 public sealed class GpuResources : IDisposable
 {
@@ -22,9 +23,6 @@ public sealed class GpuResources : IDisposable
     private readonly List<EngineMesh> _evictMeshes = new();
     private readonly List<int> _evictIds = new();
     private long _frame;
-
-    /// <summary>The window's resources; null before the host opens the window.</summary>
-    public static GpuResources? Shared { get; internal set; }
 
     /// <summary>One GPU copy: when it was last used, and how to give it back.</summary>
     private abstract class Entry
@@ -240,7 +238,5 @@ public sealed class GpuResources : IDisposable
         UnloadAll(_meshes);
         UnloadAll(_textures);
         UnloadAll(_targets);
-        if (Shared == this)
-            Shared = null;
     }
 }

@@ -1,40 +1,36 @@
-using System.Numerics;
-using Raylib_cs;
 using Veloria.Desktop.Hosting;
 using Veloria.Desktop.Rendering;
-using Veloria.Engine.Core;
-using Veloria.Engine.Diagnostics;
 using Veloria.Engine.Ui;
-using EngineColor = Veloria.Engine.Rendering.Color;
-using Rect = Veloria.Engine.Ui.Rect;
-using UiImage = Veloria.Engine.Ui.Image;
 
 namespace Veloria.Desktop.Ui;
 
 /// <summary>
-/// Draws the runtime's UI canvases over the 3D picture, inside the letterboxed canvas rectangle: shapes with the
+/// Draws a runtime's UI canvases over the 3D picture, inside the letterboxed canvas rectangle: shapes with the
 /// signed-distance shader (crisp rounded corners, outlines, soft shadows, linear and radial fills, rotation),
-/// textures and camera pictures, texts in the shipped font at the window's scale, and lines. Resources are made on
-/// the first call; <see cref="Unload"/> frees them. Render thread only.
+/// textures and camera pictures, texts in the shipped font at the window's scale, and lines. The host makes one
+/// for its window, like the scene renderer, and disposes of it before the window closes. It draws the draw list
+/// the engine built at the end of the frame as it stands; it never lays the UI out itself. Main thread only.
 /// </summary>
-public static class RaylibUiRenderer
+public sealed class RaylibUiRenderer : IDisposable
 {
-    private static UiDrawResources? _res;
+    private readonly UiSystem _ui;
+    private readonly UiDrawer _drawer;
 
-    /// <summary>Draws every canvas into the letterboxed canvas rectangle of <paramref name="map"/>.</summary>
-    public static void Draw(EngineRuntime rt, ScreenMapping map)
+    /// <summary>
+    /// Loads the fonts from <paramref name="contentDirectory"/> and the shape shader, and gives <paramref name="ui"/>
+    /// the fonts' metrics, so the layout measures texts as they will be drawn from the first frame on. Textures are
+    /// shown through <paramref name="gpu"/>.
+    /// </summary>
+    public RaylibUiRenderer(UiSystem ui, GpuResources gpu, string contentDirectory)
     {
-        _res ??= new UiDrawResources(rt.ContentDirectory);
-        if (rt.Ui.TextMeasurer != _res.Fonts)
-            rt.Ui.TextMeasurer = _res.Fonts;
-        rt.Ui.Rebuild();
-        _res.DrawAll(rt.Ui.DrawList, map);
+        _ui = ui;
+        _drawer = new UiDrawer(gpu, contentDirectory);
+        ui.TextMeasurer = _drawer.Fonts;
     }
 
-    /// <summary>Frees the fonts and the shader (call before the window closes).</summary>
-    public static void Unload()
-    {
-        _res?.Dispose();
-        _res = null;
-    }
+    /// <summary>Draws the UI's draw list into the letterboxed canvas rectangle of <paramref name="map"/>.</summary>
+    public void Draw(ScreenMapping map) => _drawer.DrawAll(_ui.DrawList, map);
+
+    /// <summary>Frees the fonts and the shader (before the window closes).</summary>
+    public void Dispose() => _drawer.Dispose();
 }

@@ -24,8 +24,10 @@ public sealed partial class EngineRuntime
 
     partial void UpdateUi()
     {
-        // Tweens first, so the layout, the events and the drawing see this frame's values.
+        // Tweens first, so the handlers of this frame's pointer events and the layout see this frame's values.
         Tweens.Update(Clock.FrameDeltaTime, Clock.UnscaledDeltaTime);
-        Ui.Update();
+        Ui.ProcessPointerEvents();
     }
+
+    partial void LayOutUi() => Ui.LayOut();
 }

@@ -22,10 +22,10 @@ namespace Veloria.Engine.Core;
 /// runs <c>FixedUpdate</c>, the physics step with its trigger and collision callbacks, then the routines waiting for
 /// a physics step;</item>
 /// <item>pending <c>Start</c> calls; <c>Update</c>; routines waiting for a frame, seconds, a condition or another
-/// routine; tweens and the UI (pointer events, layout); pending <c>Start</c> calls; <c>LateUpdate</c>; virtual cameras,
-/// renderers and audio;</item>
-/// <item>delayed and deferred destruction; the end of the input frame; the frame counter advances. The host renders
-/// after this.</item>
+/// routine; tweens and the UI's pointer events (hit-tested against the layout that was last drawn); pending
+/// <c>Start</c> calls; <c>LateUpdate</c>; virtual cameras, renderers and audio;</item>
+/// <item>delayed and deferred destruction; the UI layout and its draw list, once per frame; the end of the input
+/// frame; the frame counter advances. The host renders after this, drawing that draw list as it stands.</item>
 /// </list>
 /// </remarks>
 public sealed partial class EngineRuntime
@@ -143,6 +143,7 @@ public sealed partial class EngineRuntime
 
             ProcessDelayedDestroy();
             ProcessDestroyQueue();
+            LayOutUi();
             EndInputFrame();
         }
         finally
@@ -629,6 +630,8 @@ public sealed partial class EngineRuntime
     partial void InitUi();
 
     partial void UpdateUi();
+
+    partial void LayOutUi();
 
     partial void InitAudio();
 

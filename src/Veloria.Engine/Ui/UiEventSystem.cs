@@ -10,7 +10,7 @@ namespace Veloria.Engine.Ui;
 /// every such component on that node is called, in component order.
 /// </summary>
 /// <remarks>
-/// Per frame (in the UI step, after <c>Update</c>): enter/exit as the topmost target changes; on press,
+/// Per frame (in the UI step, after <c>Update</c>, against the layout last drawn): enter/exit as the topmost target changes; on press,
 /// <see cref="IPointerDownHandler"/>; while held, once the pointer moved <see cref="DragThreshold"/> from the press
 /// point with a drag handler under it, <see cref="IBeginDragHandler"/> then <see cref="IDragHandler"/> each moving
 /// frame (a drag taken over by another object, such as a list scrolling under a button, sends the pressed object
@@ -56,7 +56,7 @@ public sealed class UiEventSystem
         _data.ScrollDelta = input.ScrollDelta;
         _data.Used = false;
 
-        var hit = _ui.Raycaster.RaycastTopmost(pos)?.Node;
+        var hit = _ui.Raycaster.TopmostAsDrawn(pos)?.Node;
         _data.PointerCurrentRaycast = hit;
         if (!Enabled)
             return;

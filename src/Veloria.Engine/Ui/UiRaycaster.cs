@@ -7,7 +7,8 @@ namespace Veloria.Engine.Ui;
 /// canvas (children over parents, later siblings over earlier ones). Only enabled graphics with
 /// <see cref="UiGraphic.RaycastTarget"/> on active nodes count; a canvas group with
 /// <see cref="CanvasGroup.BlocksRaycasts"/> off hides its subtree, and a <see cref="RectMask"/> hides what it clips.
-/// Uses the current layout (rebuilt at most once per frame on demand).
+/// Queries lay the UI out first when it was not laid out during the current frame count (so a query between frames
+/// sees what changed since the last frame); the event system instead hits the layout that was last drawn.
 /// </summary>
 public sealed class UiRaycaster
 {
@@ -39,6 +40,12 @@ public sealed class UiRaycaster
     public UiGraphic? RaycastTopmost(Vector2 canvasPoint)
     {
         _ui.EnsureBuiltThisFrame();
+        return TopmostAsDrawn(canvasPoint);
+    }
+
+    /// <summary>The topmost graphic under <paramref name="canvasPoint"/> in the layout last built, without laying out again.</summary>
+    internal UiGraphic? TopmostAsDrawn(Vector2 canvasPoint)
+    {
         var items = _ui.DrawList;
         for (int i = items.Count - 1; i >= 0; i--)
             if (Hit(items[i], canvasPoint, out _))

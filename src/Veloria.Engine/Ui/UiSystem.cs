@@ -8,9 +8,10 @@ namespace Veloria.Engine.Ui;
 /// the ray caster, the pointer event system, the sprite library and the text measurer.
 /// </summary>
 /// <remarks>
-/// Each frame, after <c>Update</c> and the routines, the runtime runs the UI step: layout and draw list, then the
-/// pointer events (down, up, click, drag, scroll, enter/exit) for the frame's input. The host calls
-/// <see cref="Rebuild"/> again before drawing, so what is drawn reflects <c>LateUpdate</c> changes too.
+/// Each frame, after <c>Update</c> and the routines, the runtime runs the UI step: the pointer events (down, up,
+/// click, drag, scroll, enter/exit) for the frame's input, hit-tested against the layout that was last drawn, so a
+/// tap lands on what the player saw. At the end of the frame, after <c>LateUpdate</c> and the frame's destruction,
+/// the runtime lays the UI out once and rebuilds <see cref="DrawList"/>; hosts draw that list as it stands.
 /// </remarks>
 public sealed class UiSystem
 {
@@ -50,7 +51,10 @@ public sealed class UiSystem
         }
     }
 
-    /// <summary>Every graphic to draw, bottom first, as of the last <see cref="Rebuild"/>.</summary>
+    /// <summary>
+    /// Every graphic to draw, bottom first, as of the last layout (the end of the last frame, or a later
+    /// <see cref="Rebuild"/>). Read it, do not keep it: the next layout refills it.
+    /// </summary>
     public IReadOnlyList<UiDrawItem> DrawList => _drawList;
 
     /// <summary>A game-view screen point (pixels, lower-left origin, as cameras count them) in canvas units.</summary>
@@ -84,7 +88,10 @@ public sealed class UiSystem
 
     internal void MarkCanvasOrderDirty() => _builtFrame = -1;
 
-    /// <summary>Runs the layout (rectangles, layout groups) of every canvas and rebuilds the draw list.</summary>
+    /// <summary>
+    /// Runs the layout (rectangles, layout groups) of every canvas and rebuilds the draw list now. The runtime does
+    /// this once per frame; call it only outside frames (tools, tests) to see changes made since.
+    /// </summary>
     public void Rebuild()
     {
         SortIfNeeded();
@@ -106,12 +113,11 @@ public sealed class UiSystem
             Rebuild();
     }
 
-    /// <summary>The UI step of a frame (layout, then pointer events); called by the runtime.</summary>
-    internal void Update()
-    {
-        Rebuild();
-        EventSystem.Process();
-    }
+    /// <summary>The UI step of a frame: the pointer events, against the layout last drawn; called by the runtime.</summary>
+    internal void ProcessPointerEvents() => EventSystem.Process();
+
+    /// <summary>The frame's one layout, after <c>LateUpdate</c>; called by the runtime.</summary>
+    internal void LayOut() => Rebuild();
 
     private void SortIfNeeded()
     {

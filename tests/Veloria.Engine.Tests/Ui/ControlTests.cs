@@ -50,6 +50,7 @@ public sealed class ControlTests : IDisposable
         var toggle = UiBuilder.Toggle(_scene.Canvas(), "Switch");
         var seen = new List<bool>();
         toggle.OnValueChanged.AddListener(seen.Add);
+        _scene.Step();
 
         _scene.Tap(new Vector2(180, 320));
         _scene.Tap(new Vector2(180, 320));
@@ -104,7 +105,9 @@ public sealed class ControlTests : IDisposable
             UiBuilder.Container(content, "Row" + i).SetSize(0, 320);
         var bar = UiBuilder.Scrollbar(canvas, "Bar");
         scroll.VerticalScrollbar = bar;
-        _scene.Step();
+        // The view syncs its bar in LateUpdate from the content's size, which the first layout (at the end of the
+        // first frame) works out.
+        _scene.Step(2);
         Assert.Equal(1f, bar.Value);
         Assert.Equal(640f / (4 * 320 + 3 * 8), bar.Size, 3);
 

@@ -21,6 +21,7 @@ public sealed class PointerEventTests : IDisposable
         var button = UiBuilder.Button(canvas, "Button", "Go");
         button.OnPointerDown.AddListener(() => log.Add("down"));
         button.OnClick.AddListener(() => log.Add("click"));
+        _scene.Step(); // on screen before the player can touch it
 
         _scene.Pointer(Centre, true);
         Assert.Equal(new[] { "down" }, log);
@@ -37,6 +38,7 @@ public sealed class PointerEventTests : IDisposable
         var button = UiBuilder.Button(canvas, "Button", "Go");
         button.OnClick.AddListener(() => log.Add("click"));
         button.OnPointerDown.AddListener(() => log.Add("down"));
+        _scene.Step();
 
         _scene.Runtime.Input.SetPointer(Centre, true);
         _scene.Runtime.Input.SetPointer(Centre, false);
@@ -54,6 +56,7 @@ public sealed class PointerEventTests : IDisposable
         button.OnClick.AddListener(() => log.Add(1));
         button.OnClick.AddListener(() => throw new InvalidOperationException("listener fails"));
         button.OnClick.AddListener(() => log.Add(3));
+        _scene.Step();
 
         _scene.Tap(Centre);
 
@@ -107,6 +110,7 @@ public sealed class PointerEventTests : IDisposable
         var background = UiBuilder.Panel(canvas, "Background");
         var handler = background.Node.AddComponent<ClickCounter>();
         UiBuilder.Image(background, "Decoration");
+        _scene.Step();
 
         _scene.Tap(Centre);
 

@@ -11,11 +11,16 @@ using UiImage = Veloria.Engine.Ui.Image;
 
 namespace Veloria.Desktop.Ui;
 
-/// <summary>The GPU side of the UI renderer: fonts, the shape shader and the drawing of one frame's draw list.</summary>
-internal sealed unsafe class UiDrawResources : IDisposable
+/// <summary>
+/// Draws one frame's UI draw list with raylib: shapes through the signed-distance shader, textures and camera
+/// pictures through the window's <see cref="GpuResources"/>, texts in the shipped fonts, lines. Owns the fonts and
+/// the shader. Main thread only, with the window open.
+/// </summary>
+internal sealed unsafe class UiDrawer : IDisposable
 {
     private const int RL_QUADS = 0x0007;
 
+    private readonly GpuResources _gpu;
     private readonly Shader _shader;
     private readonly bool _shaderReady;
     private readonly int _locSize, _locParams, _locOutline, _locUv, _locFill, _locRadial;
@@ -25,8 +30,9 @@ internal sealed unsafe class UiDrawResources : IDisposable
     private Rect _scissor;
     private bool _scissorOn;
 
-    public UiDrawResources(string contentDirectory)
+    public UiDrawer(GpuResources gpu, string contentDirectory)
     {
+        _gpu = gpu;
         var fonts = Path.Combine(contentDirectory, "Fonts");
         Fonts = new UiFonts(Path.Combine(fonts, "DejaVuSans.ttf"), Path.Combine(fonts, "DejaVuSans-Bold.ttf"));
         if (!Fonts.Loaded)
@@ -109,7 +115,7 @@ internal sealed unsafe class UiDrawResources : IDisposable
         var uv = new Vector4(0, 0, 1, 1);
         if (image.Texture is { } engineTexture)
         {
-            if (GpuResources.Shared is not { } gpu || !gpu.TryGetTexture(engineTexture, out var tex, out bool flipY))
+            if (!_gpu.TryGetTexture(engineTexture, out var tex, out bool flipY))
                 return;
             texture = tex.Id;
             var r = image.UvRect;
@@ -117,7 +123,7 @@ internal sealed unsafe class UiDrawResources : IDisposable
         }
         else if (image.Sprite is { Shape: SpriteShape.Texture, Texture: { } spriteTexture } sprite)
         {
-            if (GpuResources.Shared is not { } gpu || !gpu.TryGetTexture(spriteTexture, out var tex, out bool flipY))
+            if (!_gpu.TryGetTexture(spriteTexture, out var tex, out bool flipY))
                 return;
             texture = tex.Id;
             var r = sprite.TextureRect;
