@@ -1,5 +1,6 @@
 using Veloria.Game.Flow;
 using Veloria.Game.Ui;
+using Veloria.Engine.Core;
 
 namespace Veloria.Game.Boosts;
 
@@ -13,7 +14,7 @@ public sealed class EarningBuff : BaseBuff
     /// Refreshes the shop's coin display after a payout. The shop sets this once it exists; until then there is no
     /// shop display to refresh.
     /// </summary>
-    public static Action RefreshShopCoins { get; set; } = static () => { };
+    public static Action RefreshShopCoins { get => ShopCoins.RefreshShopCoins; set => ShopCoins.RefreshShopCoins = value; }
 
     /// <summary>Pays <see cref="BonusValue"/> coins, refreshes the coin displays and stores the progress.</summary>
     public void Apply()
@@ -24,4 +25,12 @@ public sealed class EarningBuff : BaseBuff
         g.Windows.GetWindow<CoinsCounterWindow>()?.UpdateCoinCounter();
         g.Save.Update();
     }
+
+    // The values live in the current runtime: a new runtime starts from these defaults.
+    private sealed class ShopCoinsHook
+    {
+        public Action RefreshShopCoins = static () => { };
+    }
+
+    private static ShopCoinsHook ShopCoins => EngineRuntime.Current.State<ShopCoinsHook>();
 }

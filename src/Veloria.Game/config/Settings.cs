@@ -3,6 +3,7 @@ using Veloria.Engine;
 using Veloria.Engine.Storage;
 using Veloria.Game.Boosts;
 using Veloria.Game.Flow;
+using Veloria.Engine.Core;
 
 namespace Veloria.Game.Config;
 
@@ -10,7 +11,8 @@ namespace Veloria.Game.Config;
 /// Everything loaded once at start-up besides the config bundle's records: the level catalogue, the buff tables,
 /// "@health" and "@opponents", the player's sound and vibration toggles, and the switches the remote configuration
 /// may change. Filled by <see cref="Load()"/>; <see cref="Reset"/> puts every value back to its initial one (a
-/// test's or a fresh run's clean start). Main thread only.
+/// test's or a fresh run's clean start). The values are kept per engine runtime: a new runtime starts from the
+/// initial ones. Main thread only.
 /// </summary>
 public static class Settings
 {
@@ -23,48 +25,48 @@ public static class Settings
 
     public const string NO_BUFFS_MESSAGE = "Cant find any buff setting in resources folder.";
 
-    public static LevelSettings Levels { get; set; } = null!;
+    public static LevelSettings Levels { get => S.Levels; set => S.Levels = value; }
 
-    public static BuffSettings Buffs { get; set; } = null!;
+    public static BuffSettings Buffs { get => S.Buffs; set => S.Buffs = value; }
 
-    public static ConfHealth health { get; set; } = null!;
+    public static ConfHealth health { get => S.health; set => S.health = value; }
 
-    public static ConfOpponents opponents { get; set; } = null!;
+    public static ConfOpponents opponents { get => S.opponents; set => S.opponents = value; }
 
-    public static bool VibrationIsActive { get; set; } = true;
+    public static bool VibrationIsActive { get => S.VibrationIsActive; set => S.VibrationIsActive = value; }
 
-    public static bool SoundIsActive { get; set; } = true;
+    public static bool SoundIsActive { get => S.SoundIsActive; set => S.SoundIsActive = value; }
 
     /// <summary>True when this run created the toggles (the first start on this device).</summary>
-    public static bool is_first_run { get; set; }
+    public static bool is_first_run { get => S.is_first_run; set => S.is_first_run = value; }
 
-    public static bool isLoad { get; set; }
+    public static bool isLoad { get => S.isLoad; set => S.isLoad = value; }
 
     /// <summary>Inverts <see cref="InterIsEnabled"/> and <see cref="NetCheckingIsEnabled"/>.</summary>
-    public static bool ReverseABTestGroup { get; set; }
+    public static bool ReverseABTestGroup { get => S.ReverseABTestGroup; set => S.ReverseABTestGroup = value; }
 
-    public static string ConAppVer { get; set; } = "1.0";
+    public static string ConAppVer { get => S.ConAppVer; set => S.ConAppVer = value; }
 
-    public static string IdfaPopState { get; set; } = "1";
+    public static string IdfaPopState { get => S.IdfaPopState; set => S.IdfaPopState = value; }
 
-    public static string ABTestIdfa { get; set; } = "-1";
+    public static string ABTestIdfa { get => S.ABTestIdfa; set => S.ABTestIdfa = value; }
 
     /// <summary>A/B value for interstitial adverts; "-1" = no test.</summary>
-    public static string ABTestInters { get; set; } = "-1";
+    public static string ABTestInters { get => S.ABTestInters; set => S.ABTestInters = value; }
 
-    public static bool ConfigIntersState { get; set; } = true;
+    public static bool ConfigIntersState { get => S.ConfigIntersState; set => S.ConfigIntersState = value; }
 
     /// <summary>A/B value for the connection check; "-1" = no test.</summary>
-    public static string ABTestNet { get; set; } = "-1";
+    public static string ABTestNet { get => S.ABTestNet; set => S.ABTestNet = value; }
 
-    public static bool ConfigNetState { get; set; } = true;
+    public static bool ConfigNetState { get => S.ConfigNetState; set => S.ConfigNetState = value; }
 
     /// <summary>A/B banner SDK choice; -1 = no test.</summary>
-    public static int ABTestBannerSDKState { get; set; } = -1;
+    public static int ABTestBannerSDKState { get => S.ABTestBannerSDKState; set => S.ABTestBannerSDKState = value; }
 
-    public static int ConfigBannerSdkState { get; set; } = (int)ExtSettings.BANNER_SDK;
+    public static int ConfigBannerSdkState { get => S.ConfigBannerSdkState; set => S.ConfigBannerSdkState = value; }
 
-    public static bool CrossPromoIsActive { get; set; }
+    public static bool CrossPromoIsActive { get => S.CrossPromoIsActive; set => S.CrossPromoIsActive = value; }
 
     /// <summary>Whether interstitial adverts are shown.</summary>
     public static bool InterIsEnabled => Derive(ABTestInters, ConfigIntersState);
@@ -175,24 +177,32 @@ public static class Settings
     /// <summary>Every value back to its initial one.</summary>
     public static void Reset()
     {
-        Levels = null!;
-        Buffs = null!;
-        health = null!;
-        opponents = null!;
-        VibrationIsActive = true;
-        SoundIsActive = true;
-        is_first_run = false;
-        isLoad = false;
-        ReverseABTestGroup = false;
-        ConAppVer = "1.0";
-        IdfaPopState = "1";
-        ABTestIdfa = "-1";
-        ABTestInters = "-1";
-        ConfigIntersState = true;
-        ABTestNet = "-1";
-        ConfigNetState = true;
-        ABTestBannerSDKState = -1;
-        ConfigBannerSdkState = (int)ExtSettings.BANNER_SDK;
-        CrossPromoIsActive = false;
+        EngineRuntime.Current.ResetState<Values>();
     }
+
+    // The values live in the current runtime: a new runtime starts from these defaults.
+    private sealed class Values
+    {
+        public LevelSettings Levels = null!;
+        public BuffSettings Buffs = null!;
+        public ConfHealth health = null!;
+        public ConfOpponents opponents = null!;
+        public bool VibrationIsActive = true;
+        public bool SoundIsActive = true;
+        public bool is_first_run;
+        public bool isLoad;
+        public bool ReverseABTestGroup;
+        public string ConAppVer = "1.0";
+        public string IdfaPopState = "1";
+        public string ABTestIdfa = "-1";
+        public string ABTestInters = "-1";
+        public bool ConfigIntersState = true;
+        public string ABTestNet = "-1";
+        public bool ConfigNetState = true;
+        public int ABTestBannerSDKState = -1;
+        public int ConfigBannerSdkState = (int)ExtSettings.BANNER_SDK;
+        public bool CrossPromoIsActive;
+    }
+
+    private static Values S => EngineRuntime.Current.State<Values>();
 }

@@ -1,4 +1,5 @@
 using Veloria.Game.Services;
+using Veloria.Engine.Core;
 
 namespace Veloria.Game.Flow;
 
@@ -10,7 +11,7 @@ public sealed partial class G
     public static readonly Action DefaultRequestReview = static () => Reviewer.Instance?.AskReview();
 
     /// <summary>Asks the in-app review facility (<see cref="DefaultRequestReview"/> unless replaced).</summary>
-    public static Action RequestReview { get; set; } = DefaultRequestReview;
+    public static Action RequestReview { get => Review.RequestReview; set => Review.RequestReview = value; }
 
     private string LocationName => CombineLocationName((int)Save.LevelNumber, 1);
 
@@ -56,4 +57,12 @@ public sealed partial class G
         if (Save.LevelNumber == 1)
             RequestReview();
     }
+
+    // The values live in the current runtime: a new runtime starts from these defaults.
+    private sealed class ReviewHook
+    {
+        public Action RequestReview = DefaultRequestReview;
+    }
+
+    private static ReviewHook Review => EngineRuntime.Current.State<ReviewHook>();
 }

@@ -24,8 +24,6 @@ public sealed class Level : Component
     /// <summary>Seconds between the player's death and the result.</summary>
     public const float DEATH_RESULT_DELAY = 1f;
 
-    // Shared by both roads: the first crossing after the last Init decides.
-    private static bool _levelIsFinish;
 
     private Node? _spawn;
     private Node? _finish;
@@ -47,7 +45,7 @@ public sealed class Level : Component
     public LevelData? Data { get; internal set; }
 
     /// <summary>Whether the race of the current level has been decided.</summary>
-    public static bool LevelIsFinish => _levelIsFinish;
+    public static bool LevelIsFinish => Race.IsFinish;
 
     /// <summary>World position of the spawn point.</summary>
     public Vector3 StartPosition => _spawn?.Position ?? Node.Position;
@@ -99,7 +97,7 @@ public sealed class Level : Component
             EngineConsole.Error("SpawnObject is null  " + Node.Name);
         if (!Node.IsAlive(agent.Node))
             EngineConsole.Error("Agent.transform is null  " + agent);
-        _levelIsFinish = false;
+        Race.IsFinish = false;
         _victory = victory;
         _lose = lose;
     }
@@ -189,14 +187,14 @@ public sealed class Level : Component
 
     public void TryFinishLevel(float progress)
     {
-        if (progress < 1f || _levelIsFinish)
+        if (progress < 1f || Race.IsFinish)
             return;
         LevelHooks.StopSound(LevelHooks.LocationMusic());
         if (Agent != null && Agent.IsBot)
             BotWin();
         else
             PlayerWin();
-        _levelIsFinish = true;
+        Race.IsFinish = true;
     }
 
     public void PlayerWin()
@@ -281,4 +279,12 @@ public sealed class Level : Component
             foreach (var coin in _coins)
                 coin.OnCollect -= _onCollect;
     }
+
+    // Shared by both roads of the runtime's race: the first crossing after the last Init decides.
+    private sealed class RaceDecision
+    {
+        public bool IsFinish;
+    }
+
+    private static RaceDecision Race => EngineRuntime.Current.State<RaceDecision>();
 }

@@ -10,75 +10,84 @@ namespace Veloria.Game.Flow;
 /// What a road and its pickups need from the parts of the game that own the race around them: progress, the
 /// session's earnings, windows, sounds, the camera rig and the coin counter. Each member is set by the game's
 /// start-up (the session and the windows wire theirs when they exist); the defaults let a race run on its own,
-/// as the QA command line and the level check do. Main thread only.
+/// as the QA command line and the level check do. Kept per engine runtime: a new runtime starts from the
+/// defaults. Main thread only.
 /// </summary>
 public static class LevelHooks
 {
     /// <summary>The player's level number (1-based).</summary>
-    public static Func<int> LevelNumber = () => 1;
+    public static Func<int> LevelNumber { get => S.LevelNumber; set => S.LevelNumber = value; }
 
     /// <summary>How many tutorial levels the catalogue has.</summary>
-    public static Func<int> TutorialCount = () => 0;
+    public static Func<int> TutorialCount { get => S.TutorialCount; set => S.TutorialCount = value; }
 
     /// <summary>Which in-game banner SDK runs; banners stand only when it is not NONE.</summary>
-    public static Func<EnumBannerSdk> BannerSdkState = () => EnumBannerSdk.NONE;
+    public static Func<EnumBannerSdk> BannerSdkState { get => S.BannerSdkState; set => S.BannerSdkState = value; }
 
     /// <summary>The current level's bot road, or null on a level without an enemy (set by whoever builds the level).</summary>
-    public static Func<Level?> BotRoad = () => null;
+    public static Func<Level?> BotRoad { get => S.BotRoad; set => S.BotRoad = value; }
 
     /// <summary>Shows an emoji above a racer: a sad one when the flag is true, a funny one otherwise.</summary>
-    public static Action<AgentMovement, bool> ShowEmoji = (_, _) => { };
+    public static Action<AgentMovement, bool> ShowEmoji { get => S.ShowEmoji; set => S.ShowEmoji = value; }
 
     /// <summary>
     /// Launches the multiplier line on its node for the racer with the level's finish type; the action receives
     /// the coins won on the line. Returns false when the line already has its racer. Set by the multiplier line.
     /// </summary>
-    public static Func<Node, AgentMovement, FinishType, Action<int>, bool>? LaunchMultiplierLine;
+    public static Func<Node, AgentMovement, FinishType, Action<int>, bool>? LaunchMultiplierLine { get => S.LaunchMultiplierLine; set => S.LaunchMultiplierLine = value; }
 
     /// <summary>Plays a sound by name.</summary>
-    public static Action<string> PlaySound = _ => { };
+    public static Action<string> PlaySound { get => S.PlaySound; set => S.PlaySound = value; }
 
     /// <summary>Stops a sound by name.</summary>
-    public static Action<string> StopSound = _ => { };
+    public static Action<string> StopSound { get => S.StopSound; set => S.StopSound = value; }
 
     /// <summary>The current location's music ("InGameBgr" + clip name).</summary>
-    public static Func<string> LocationMusic = () => "InGameBgr";
+    public static Func<string> LocationMusic { get => S.LocationMusic; set => S.LocationMusic = value; }
 
     /// <summary>Hides every visible window of the stack.</summary>
-    public static Action HideVisibleStack = () => { };
+    public static Action HideVisibleStack { get => S.HideVisibleStack; set => S.HideVisibleStack = value; }
 
     /// <summary>Adds coins to the session's earnings of the current level.</summary>
-    public static Action<int> AddEarnedCoins = _ => { };
+    public static Action<int> AddEarnedCoins { get => S.AddEarnedCoins; set => S.AddEarnedCoins = value; }
 
     /// <summary>The session's earnings of the current level.</summary>
-    public static Func<int> EarnedCoins = () => 0;
+    public static Func<int> EarnedCoins { get => S.EarnedCoins; set => S.EarnedCoins = value; }
 
     /// <summary>Shows the coin counter and the win window with this many earned coins.</summary>
-    public static Action<int> ShowWinWindow = _ => { };
+    public static Action<int> ShowWinWindow { get => S.ShowWinWindow; set => S.ShowWinWindow = value; }
 
     /// <summary>Switches the camera rig to the win camera.</summary>
-    public static Action SetWinCameraActive = () => { };
+    public static Action SetWinCameraActive { get => S.SetWinCameraActive; set => S.SetWinCameraActive = value; }
 
     /// <summary>Viewport position of the coin counter's icon, or null while no counter is shown.</summary>
-    public static Func<Vector3?> CoinCounterViewportPosition = () => null;
+    public static Func<Vector3?> CoinCounterViewportPosition { get => S.CoinCounterViewportPosition; set => S.CoinCounterViewportPosition = value; }
 
     /// <summary>Puts every hook back to its default (a test's or a new session's clean start).</summary>
     public static void Reset()
     {
-        LevelNumber = () => 1;
-        TutorialCount = () => 0;
-        BannerSdkState = () => EnumBannerSdk.NONE;
-        BotRoad = () => null;
-        ShowEmoji = (_, _) => { };
-        LaunchMultiplierLine = null;
-        PlaySound = _ => { };
-        StopSound = _ => { };
-        LocationMusic = () => "InGameBgr";
-        HideVisibleStack = () => { };
-        AddEarnedCoins = _ => { };
-        EarnedCoins = () => 0;
-        ShowWinWindow = _ => { };
-        SetWinCameraActive = () => { };
-        CoinCounterViewportPosition = () => null;
+        EngineRuntime.Current.ResetState<Hooks>();
     }
+
+    // The values live in the current runtime: a new runtime starts from these defaults.
+    private sealed class Hooks
+    {
+        public Func<int> LevelNumber = () => 1;
+        public Func<int> TutorialCount = () => 0;
+        public Func<EnumBannerSdk> BannerSdkState = () => EnumBannerSdk.NONE;
+        public Func<Level?> BotRoad = () => null;
+        public Action<AgentMovement, bool> ShowEmoji = (_, _) => { };
+        public Func<Node, AgentMovement, FinishType, Action<int>, bool>? LaunchMultiplierLine;
+        public Action<string> PlaySound = _ => { };
+        public Action<string> StopSound = _ => { };
+        public Func<string> LocationMusic = () => "InGameBgr";
+        public Action HideVisibleStack = () => { };
+        public Action<int> AddEarnedCoins = _ => { };
+        public Func<int> EarnedCoins = () => 0;
+        public Action<int> ShowWinWindow = _ => { };
+        public Action SetWinCameraActive = () => { };
+        public Func<Vector3?> CoinCounterViewportPosition = () => null;
+    }
+
+    private static Hooks S => EngineRuntime.Current.State<Hooks>();
 }

@@ -107,10 +107,10 @@ public sealed partial class Session : Component
     /// sequence that shows the chests window (with a new chest generator) and waits until it is closed. The chest
     /// room sets this once it exists; until then three keys open nothing.
     /// </summary>
-    public static Func<IEnumerator?> ChestRoom { get; set; } = static () => null;
+    public static Func<IEnumerator?> ChestRoom { get => Hooks.ChestRoom; set => Hooks.ChestRoom = value; }
 
     /// <summary>Shows the key counter over the race. The key counter window sets this once it exists.</summary>
-    public static Action ShowKeyCounter { get; set; } = static () => { };
+    public static Action ShowKeyCounter { get => Hooks.ShowKeyCounter; set => Hooks.ShowKeyCounter = value; }
 
     private static G Global => G.Instance;
 
@@ -574,4 +574,13 @@ public sealed partial class Session : Component
         Global.Configs.Locations.GetLocationForLevelNumber((int)Save.LevelNumber, Save.TutorialLevelsCount);
 
     private static TemplateRegistry Templates => EngineRuntime.Current.Templates;
+
+    // The values live in the current runtime: a new runtime starts from these defaults.
+    private sealed class SessionHooks
+    {
+        public Func<IEnumerator?> ChestRoom = static () => null;
+        public Action ShowKeyCounter = static () => { };
+    }
+
+    private static SessionHooks Hooks => EngineRuntime.Current.State<SessionHooks>();
 }

@@ -6,6 +6,7 @@ using Veloria.Game.Config;
 using Veloria.Game.Economy;
 using Veloria.Game.Flow;
 using ContentConfig = Veloria.Game.Config.Config;
+using Veloria.Engine.Core;
 
 namespace Veloria.Game.Persistence;
 
@@ -36,13 +37,17 @@ public sealed partial class Save
     public const int MAX_KEYS_COUNT = 3;
 
     /// <summary>Raised once, when the last tutorial level is won.</summary>
-    public static event Action? OnTutorialComplete;
+    public static event Action? OnTutorialComplete
+    {
+        add => Recording.OnTutorialComplete += value;
+        remove => Recording.OnTutorialComplete -= value;
+    }
 
     /// <summary>
     /// Whether the game recorder is recording (progress then stays where it is). The game recorder sets this; no
     /// recording by default.
     /// </summary>
-    public static Func<bool> IsRecording { get; set; } = static () => false;
+    public static Func<bool> IsRecording { get => Recording.IsRecording; set => Recording.IsRecording = value; }
 
     private static readonly JsonSerializerOptions IndentedJson = new() { WriteIndented = true };
 
@@ -194,7 +199,7 @@ public sealed partial class Save
     public void ChangeKeysAmount(int value) =>
         _keysCount = (uint)Math.Clamp((long)_keysCount + value, 0L, MAX_KEYS_COUNT);
 
-    private static void RaiseTutorialComplete() => OnTutorialComplete?.Invoke();
+    private static void RaiseTutorialComplete() => Recording.OnTutorialComplete?.Invoke();
 
     /// <summary>
     /// Stores level number <paramref name="levelNumber"/> as the player's progress, to be read by the next load; the
@@ -211,8 +216,7 @@ public sealed partial class Save
     /// <summary>Forgets every subscriber of <see cref="OnTutorialComplete"/> (a new run's clean start).</summary>
     public static void ResetEvents()
     {
-        OnTutorialComplete = null;
-        IsRecording = static () => false;
+        EngineRuntime.Current.ResetState<RecordingSource>();
     }
 
     private static T? ReadJson<T>(string key) where T : class
@@ -232,4 +236,13 @@ public sealed partial class Save
     }
 
     private static void WriteJson<T>(string key, T value) => PlayerPrefs.SetString(key, JsonSerializer.Serialize(value));
+
+    // The values live in the current runtime: a new runtime starts from these defaults.
+    private sealed class RecordingSource
+    {
+        public Action? OnTutorialComplete;
+        public Func<bool> IsRecording = static () => false;
+    }
+
+    private static RecordingSource Recording => EngineRuntime.Current.State<RecordingSource>();
 }

@@ -21,7 +21,7 @@ public sealed class AudioManager : Component
     /// Where the player's sound toggle is read (the game's settings plug in here); on by default. Kept as a seam so
     /// this class does not depend on the settings holder.
     /// </summary>
-    public static Func<bool> SoundIsActiveSource { get; set; } = static () => true;
+    public static Func<bool> SoundIsActiveSource { get => SoundToggle.SoundIsActiveSource; set => SoundToggle.SoundIsActiveSource = value; }
 
     private static bool SoundIsActive => SoundIsActiveSource();
 
@@ -151,4 +151,12 @@ public sealed class AudioManager : Component
             if (s.source is not null)
                 s.source.Volume = active ? s.volume : 0f;
     }
+
+    // The values live in the current runtime: a new runtime starts from these defaults.
+    private sealed class SoundToggleSource
+    {
+        public Func<bool> SoundIsActiveSource = static () => true;
+    }
+
+    private static SoundToggleSource SoundToggle => EngineRuntime.Current.State<SoundToggleSource>();
 }

@@ -23,7 +23,7 @@ public sealed partial class CameraManager : Component
 
 
     /// <summary>Where "@final_jump" is read from on the first frame; set by the game's start-up (null: no punch).</summary>
-    public static Func<ConfFinalJump?>? FinalJumpSource { get; set; }
+    public static Func<ConfFinalJump?>? FinalJumpSource { get => FinalJump.FinalJumpSource; set => FinalJump.FinalJumpSource = value; }
 
     /// <summary>Its direct children that carry a virtual camera are the main cameras, in child order.</summary>
     public Node? switchCameras;
@@ -336,4 +336,12 @@ public sealed partial class CameraManager : Component
             EngineConsole.Warning($"CameraManager: {name} camera has no virtual camera");
         return cm;
     }
+
+    // The values live in the current runtime: a new runtime starts from these defaults.
+    private sealed class FinalJumpHook
+    {
+        public Func<ConfFinalJump?>? FinalJumpSource;
+    }
+
+    private static FinalJumpHook FinalJump => EngineRuntime.Current.State<FinalJumpHook>();
 }

@@ -24,7 +24,7 @@ public static class VibrationHelper
     public const long HEAVY_DURATION = HapticConstants.DURATION_HEAVY;
 
     /// <summary>Where the player's vibration toggle is read (the game's settings plug in here); on by default.</summary>
-    public static Func<bool> VibrationIsActiveSource { get; set; } = static () => true;
+    public static Func<bool> VibrationIsActiveSource { get => Toggle.VibrationIsActiveSource; set => Toggle.VibrationIsActiveSource = value; }
 
     private static IHaptics Haptics => EngineRuntime.Current.Haptics;
 
@@ -59,4 +59,12 @@ public static class VibrationHelper
         h.Cancel();
         h.StopAllHaptics();
     }
+
+    // The values live in the current runtime: a new runtime starts from these defaults.
+    private sealed class VibrationToggleSource
+    {
+        public Func<bool> VibrationIsActiveSource = static () => true;
+    }
+
+    private static VibrationToggleSource Toggle => EngineRuntime.Current.State<VibrationToggleSource>();
 }

@@ -16,7 +16,7 @@ public sealed class NicknameGenerator : Component
     public const float DEFAULT_FONT_SIZE = 15f;
 
     /// <summary>Where the nicknames come from ("@opponents" nicknames); set by the game's start-up.</summary>
-    public static Func<IReadOnlyList<string>> Nicknames { get; set; } = static () => Array.Empty<string>();
+    public static Func<IReadOnlyList<string>> Nicknames { get => NicknameList.Nicknames; set => NicknameList.Nicknames = value; }
 
     public Image? _background;
     public Text? _text;
@@ -132,4 +132,12 @@ public sealed class NicknameGenerator : Component
         }
         return UiBuilder.Canvas(CANVAS_NAME, sortOrder: 1);
     }
+
+    // The values live in the current runtime: a new runtime starts from these defaults.
+    private sealed class NicknameSource
+    {
+        public Func<IReadOnlyList<string>> Nicknames = static () => Array.Empty<string>();
+    }
+
+    private static NicknameSource NicknameList => EngineRuntime.Current.State<NicknameSource>();
 }

@@ -35,14 +35,13 @@ public sealed class CoinsCounterWindow : Window
     private RoutineHandle? _bump;
     private float _baseFontSize;
 
-    private static CoinsCounterWindow? _shown;
-
     public override int ZOrder => -4;
 
     public override bool NeedShowBackground => false;
 
     /// <summary>The counter on screen now, or null.</summary>
-    public static CoinsCounterWindow? Shown => _shown is not null && IsAlive(_shown) && _shown.IsVisible() ? _shown : null;
+    public static CoinsCounterWindow? Shown =>
+        EngineRuntime.Current.State<ShownCounter>().Window is { } shown && IsAlive(shown) && shown.IsVisible() ? shown : null;
 
     /// <summary>The number shown now.</summary>
     public int ShownCoins =>
@@ -60,7 +59,7 @@ public sealed class CoinsCounterWindow : Window
 
     protected override void OnShowed()
     {
-        _shown = this;
+        EngineRuntime.Current.State<ShownCounter>().Window = this;
         _gameCamera ??= Camera.Main;
         if (_coinsCount is not null)
         {
@@ -71,8 +70,9 @@ public sealed class CoinsCounterWindow : Window
 
     protected override void OnHided()
     {
-        if (_shown == this)
-            _shown = null;
+        var shown = EngineRuntime.Current.State<ShownCounter>();
+        if (shown.Window == this)
+            shown.Window = null;
         // Routines end with the window; the bump must not leave the number oversized.
         if (_coinsCount is not null && _baseFontSize > 0)
             _coinsCount.FontSize = _baseFontSize;
@@ -150,5 +150,11 @@ public sealed class CoinsCounterWindow : Window
         window._coinsCount = count;
         root.SetActive(false);
         return root;
+    }
+
+    // The counter last shown in the runtime (the coins fly to it).
+    private sealed class ShownCounter
+    {
+        public CoinsCounterWindow? Window;
     }
 }

@@ -29,7 +29,7 @@ public sealed partial class WinWindow : Window
     /// bar and shows a completed skin, or null when the player has no reward progress. Set by the reward progress
     /// view once it exists; until then no bar is shown.
     /// </summary>
-    public static Func<WinWindow, IEnumerator?> RewardProgressStep = _ => null;
+    public static Func<WinWindow, IEnumerator?> RewardProgressStep { get => RewardProgress.RewardProgressStep; set => RewardProgress.RewardProgressStep = value; }
 
     /// <summary>Raised once per showing when the coins are to be credited: placement "reward" and the action.</summary>
     public event Action<string, string>? OnCoinsCollect;
@@ -351,4 +351,12 @@ public sealed partial class WinWindow : Window
     }
 
     private static void SetShown(Button? button, bool shown) => button?.Node.SetActive(shown);
+
+    // The values live in the current runtime: a new runtime starts from these defaults.
+    private sealed class RewardProgressHook
+    {
+        public Func<WinWindow, IEnumerator?> RewardProgressStep = _ => null;
+    }
+
+    private static RewardProgressHook RewardProgress => EngineRuntime.Current.State<RewardProgressHook>();
 }

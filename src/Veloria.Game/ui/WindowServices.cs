@@ -1,3 +1,5 @@
+using Veloria.Engine.Core;
+
 namespace Veloria.Game.Ui;
 
 /// <summary>
@@ -7,5 +9,13 @@ namespace Veloria.Game.Ui;
 public static class WindowServices
 {
     /// <summary>Whether cross-promotion videos may play in windows.</summary>
-    public static Func<bool> CrossPromoIsActive { get; set; } = static () => false;
+    public static Func<bool> CrossPromoIsActive { get => CrossPromo.CrossPromoIsActive; set => CrossPromo.CrossPromoIsActive = value; }
+
+    // The values live in the current runtime: a new runtime starts from these defaults.
+    private sealed class CrossPromoSwitch
+    {
+        public Func<bool> CrossPromoIsActive = static () => false;
+    }
+
+    private static CrossPromoSwitch CrossPromo => EngineRuntime.Current.State<CrossPromoSwitch>();
 }

@@ -12,7 +12,7 @@ namespace Veloria.Game.Tests.Flow;
 
 /// <summary>
 /// The whole game started headless in a fresh data directory, as the desktop starts it: the loader scene, then
-/// "g". Statics the game's parts share are put back first so a test never sees another's.
+/// "g". The runtime is new, so nothing of another test's game is left.
 /// </summary>
 internal sealed class GameBoot : IDisposable
 {
@@ -37,7 +37,6 @@ internal sealed class GameBoot : IDisposable
         string ads = "off", bool seasonalOffer = false, bool windowed = false, bool rewardsDue = false, DateTime? now = null)
     {
         Dir = dir ?? Path.Combine(Path.GetTempPath(), "veloria-flow-" + Guid.NewGuid().ToString("N"));
-        ResetShared();
         Runtime = EngineRuntime.Create(new EngineOptions { DataDirectory = Dir, DeviceId = "flow-test", Headless = !windowed });
         // The seasonal offer waits for a player at the first start; only its own tests want to see it.
         if (!seasonalOffer)
@@ -69,18 +68,6 @@ internal sealed class GameBoot : IDisposable
         Veloria.Game.Economy.StoredTime.Write(Veloria.Game.Economy.DailyReward.NEXT_REWARD_TIME_KEY, now.AddDays(1));
         PlayerPrefs.SetInt(Veloria.Game.Economy.DailyReward.DAY_INDEX_KEY, 1);
         Veloria.Game.Economy.StoredTime.Write(Veloria.Game.Economy.OfflineEarning.TIME_KEY, now);
-    }
-
-    public static void ResetShared()
-    {
-        Settings.Reset();
-        Save.ResetEvents();
-        FirstWindows.Reset();
-        Session.ChestRoom = static () => null;
-        Session.ShowKeyCounter = static () => { };
-        G.RequestReview = G.DefaultRequestReview;
-        LevelHooks.Reset();
-        WindowsGame.Reset();
     }
 
     public G G => G.Instance;
@@ -127,7 +114,6 @@ internal sealed class GameBoot : IDisposable
 
     public void Dispose()
     {
-        ResetShared();
         if (KeepDirectory)
             return;
         try { Directory.Delete(Dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }

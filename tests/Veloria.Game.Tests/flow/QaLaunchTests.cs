@@ -39,7 +39,6 @@ public sealed class QaLaunchTests
     [Fact]
     public void AutoplayInAWindow_PressesPlay_AndTheRaceRuns()
     {
-        GameBoot.ResetShared();
         var dir = Path.Combine(Path.GetTempPath(), "veloria-qa-" + Guid.NewGuid().ToString("N"));
         try
         {
@@ -58,7 +57,6 @@ public sealed class QaLaunchTests
         }
         finally
         {
-            GameBoot.ResetShared();
             try { Directory.Delete(dir, true); } catch (IOException) { }
         }
     }

@@ -20,7 +20,6 @@ internal sealed class RaceHarness : IDisposable
     public RaceHarness(RaceMode mode, int seed = 12345)
     {
         _mode = mode;
-        GameBoot.ResetShared();
         DataDirectory = Path.Combine(Path.GetTempPath(), "veloria-race-" + Guid.NewGuid().ToString("N"));
         Runtime = EngineRuntime.Create(new EngineOptions { DataDirectory = DataDirectory, DeviceId = "race-test", Seed = seed });
         Host = new HeadlessHost(Runtime, FRAME);

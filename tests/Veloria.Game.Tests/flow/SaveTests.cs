@@ -21,8 +21,6 @@ public sealed class SaveTests : IDisposable
     public SaveTests()
     {
         EngineRuntime.Create(new EngineOptions { DataDirectory = _dir, DeviceId = "test" });
-        Save.ResetEvents();
-        Settings.Reset();
         _levels = Settings.LoadLevels();
         _config = ContentConfig.Load();
         _bundle = new Configs();
@@ -33,8 +31,6 @@ public sealed class SaveTests : IDisposable
 
     public void Dispose()
     {
-        Save.ResetEvents();
-        Settings.Reset();
         try { Directory.Delete(_dir, true); } catch (IOException) { }
     }
 

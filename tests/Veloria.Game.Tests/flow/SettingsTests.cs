@@ -14,13 +14,11 @@ public sealed class SettingsTests : IDisposable
     public SettingsTests()
     {
         EngineRuntime.Create(new EngineOptions { DataDirectory = _dir, DeviceId = "test" });
-        Settings.Reset();
         Assert.True(_bundle.LoadBundleResource());
     }
 
     public void Dispose()
     {
-        Settings.Reset();
         try { Directory.Delete(_dir, true); } catch (IOException) { }
     }
 

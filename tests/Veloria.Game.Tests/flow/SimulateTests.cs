@@ -9,7 +9,6 @@ public sealed class SimulateTests
 {
     private static (int Code, List<JsonElement> Lines) Simulate(int levels, int? from)
     {
-        GameBoot.ResetShared();
         var dir = Path.Combine(Path.GetTempPath(), "veloria-simulate-" + Guid.NewGuid().ToString("N"));
         try
         {
@@ -22,7 +21,6 @@ public sealed class SimulateTests
         }
         finally
         {
-            GameBoot.ResetShared();
             try { Directory.Delete(dir, true); } catch (IOException) { }
         }
     }
@@ -61,7 +59,6 @@ public sealed class SimulateTests
     [Fact]
     public void SimulateFromALevelOutsideTheSequence_IsRefused()
     {
-        GameBoot.ResetShared();
         var runtime = EngineRuntime.Create(new EngineOptions { DataDirectory = Path.Combine(Path.GetTempPath(), "veloria-simulate-" + Guid.NewGuid().ToString("N")), DeviceId = "simulate" });
         Assert.Throws<ArgumentException>(() => SimulateRunner.Run(runtime, 1, 900, null, TextWriter.Null));
     }

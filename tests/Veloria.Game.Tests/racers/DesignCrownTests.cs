@@ -21,7 +21,6 @@ public sealed class DesignCrownTests : IDisposable
 
     public DesignCrownTests()
     {
-        LevelHooks.Reset();
         _scene.UseDesigns();
         _player = _scene.Racer(new Vector3(0, 1, 0), run: false);
         _bot = _scene.Racer(new Vector3(0, 1, -4), bot: true, run: false);
@@ -33,7 +32,6 @@ public sealed class DesignCrownTests : IDisposable
 
     public void Dispose()
     {
-        LevelHooks.Reset();
         _scene.Dispose();
     }
 

@@ -27,7 +27,6 @@ internal sealed class ServiceScene : IDisposable
             lock (Console)
                 Console.Add((level, text));
         };
-        Http.Transport = null;
     }
 
     public string DataDirectory { get; }
@@ -95,7 +94,6 @@ internal sealed class ServiceScene : IDisposable
 
     public void Dispose()
     {
-        Http.Transport = null;
         EngineConsole.ResetSink();
         try
         {

@@ -11,7 +11,6 @@ internal sealed class FlowWindows : IDisposable
 {
     public FlowWindows()
     {
-        WindowsGame.Reset();
         Scene = new WindowsScene(set =>
         {
             foreach (var t in WindowTemplates.CreateDefaultSet().windows)
@@ -57,7 +56,6 @@ internal sealed class FlowWindows : IDisposable
     public void Dispose()
     {
         Time.TimeScale = 1f;
-        WindowsGame.Reset();
         Scene.Dispose();
     }
 }
