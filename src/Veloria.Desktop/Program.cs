@@ -36,7 +36,7 @@ var runtime = EngineRuntime.Create(new EngineOptions
 });
 
 if (qa.Simulate && !qa.EngineCheck)
-    return Veloria.Game.Flow.SimulateRunner.Run(runtime, qa.SimulateLevels, qa.SimulateFromLevel, qa.AdsMode, Console.Out, qa.Now);
+    return Veloria.Game.Flow.SimulateRunner.Run(runtime, qa.SimulateLevels, qa.SimulateFromLevel, qa.AdsMode, Console.Out, qa.Now, qa.SimulateSpend);
 
 // A terminal's Ctrl+C or a system shutdown ends the run the way closing the window does, so progress is saved.
 using var onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, ctx => RequestQuit(ctx));

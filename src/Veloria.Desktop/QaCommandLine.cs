@@ -6,7 +6,7 @@ namespace Veloria.Desktop;
 
 /// <summary>
 /// The developer and QA command line:
-/// <c>[simulate --levels N [--from-level ID]] [--headless] [--frames N] [--screenshot FILE.png] [--data-dir DIR]
+/// <c>[simulate --levels N [--from-level ID] [--spend]] [--headless] [--frames N] [--screenshot FILE.png] [--data-dir DIR]
 /// [--seed N] [--window WxH] [--engine-check] [--level ID] [--autoplay] [--ads on|off|fail]
 /// [--now YYYY-MM-DDTHH:MM:SS] [--open NAME]</c>.
 /// Parsing never touches the file system; paths are checked where they are used.
@@ -18,7 +18,7 @@ public sealed class QaCommandLine
 
     public const string USAGE =
         "Usage: Veloria [options]\n" +
-        "       Veloria simulate --levels N [--from-level ID] [options]\n" +
+        "       Veloria simulate --levels N [--from-level ID] [--spend] [options]\n" +
         "       Veloria notify --title T --text X    (send one desktop notification and exit)\n" +
         "Options:\n" +
         "  --headless            run without a window or sound (fixed 1/60 s frames, as fast as possible)\n" +
@@ -90,6 +90,9 @@ public sealed class QaCommandLine
 
     /// <summary>Levels to play with <c>simulate</c>.</summary>
     public int SimulateLevels { get; private set; }
+
+    /// <summary>The simulated player buys buff levels and skins with its coins (<c>simulate --spend</c>).</summary>
+    public bool SimulateSpend { get; private set; }
 
     /// <summary>Catalogue level to start simulating from; null continues from the saved progress.</summary>
     public int? SimulateFromLevel { get; private set; }
@@ -179,6 +182,9 @@ public sealed class QaCommandLine
                 case "--levels" when q.Simulate:
                     q.SimulateLevels = (int)ParseLong(a, Value(args, ref i), 1, int.MaxValue);
                     break;
+                case "--spend" when q.Simulate:
+                    q.SimulateSpend = true;
+                    break;
                 case "--from-level" when q.Simulate:
                     q.SimulateFromLevel = (int)ParseLong(a, Value(args, ref i), 0, int.MaxValue);
                     break;
@@ -192,7 +198,7 @@ public sealed class QaCommandLine
                     q.Help = true;
                     break;
                 default:
-                    throw new QaCommandLineException(a is "--levels" or "--from-level"
+                    throw new QaCommandLineException(a is "--levels" or "--from-level" or "--spend"
                         ? $"{a} belongs to the simulate verb: Veloria simulate --levels N"
                         : $"Unknown argument '{a}'");
             }

@@ -36,6 +36,8 @@ public class QaCommandLineTests
     {
         var q = QaCommandLine.Parse(new[] { "simulate", "--levels", "30", "--from-level", "5", "--seed", "3" });
         Assert.True(q.Simulate && q.Headless && q.Autoplay);
+        Assert.False(q.SimulateSpend);
+        Assert.True(QaCommandLine.Parse(new[] { "simulate", "--levels", "1", "--spend" }).SimulateSpend);
         Assert.Equal(30, q.SimulateLevels);
         Assert.Equal(5, q.SimulateFromLevel);
         Assert.Equal(3, q.Seed);
@@ -54,6 +56,7 @@ public class QaCommandLineTests
     [InlineData("--open needs a value", "--open")]
     [InlineData("simulate needs --levels", "simulate")]
     [InlineData("belongs to the simulate verb", "--levels", "3")]
+    [InlineData("belongs to the simulate verb", "--spend")]
     [InlineData("Unknown argument '--fast'", "--fast")]
     [InlineData("--seed needs a whole number", "--seed", "99999999999")]
     public void BadInput_IsRefusedWithAReason(string reason, params string[] args)

@@ -32,7 +32,16 @@ public sealed class SimulateDriver : Component
     /// </summary>
     public float SkipWait { get; set; } = 10f;
 
-    /// <summary>Called once per race: a win when decided, a loss when the player retries, skips or gives up.</summary>
+    /// <summary>
+    /// A spending player: back on the main window (and in a shop the game opens) it buys the cheapest buff level
+    /// or skin it can pay with coins, one at a time, until nothing is affordable, then plays.
+    /// </summary>
+    public bool Spend { get; set; }
+
+    /// <summary>
+    /// Called once per race, when its payout is settled (back on the main window; a run given up at once): a win
+    /// after its coins are collected, a loss once the player retried or skipped.
+    /// </summary>
     public event Action<SimulateRace>? OnRace;
 
     public int RacesReported { get; private set; }
@@ -48,6 +57,7 @@ public sealed class SimulateDriver : Component
     private float _skipWaitSince = float.NaN;
     private int _attemptLevel = -1;
     private int _attempt;
+    private readonly List<SimulateRace> _settling = new();
 
     protected override void Update()
     {
@@ -79,8 +89,20 @@ public sealed class SimulateDriver : Component
             return;
         }
 
+        if (windows.GetWindow<Economy.Shop>() is { IsClosed: false } shop && shop.IsVisible())
+        {
+            SimulateSpending.InShop(shop, windows, Spend);
+            return;
+        }
+
         if (session.LevelIsReady && !session.GameIsOn && windows.IsWindowVisible<MainWindow>() && windows.EtherIsFree())
         {
+            Settle();
+            if (Spend && SimulateSpending.OnMainWindow(windows))
+            {
+                _mainSince = float.NaN;
+                return;
+            }
             if (float.IsNaN(_mainSince))
                 _mainSince = Time.TimeSinceStart;
             if (Time.TimeSinceStart - _mainSince >= PlayDelay)
@@ -246,9 +268,25 @@ public sealed class SimulateDriver : Component
         return race;
     }
 
+    // A race is told once its payout is settled, so its line carries the balance after it.
     private void Publish(SimulateRace race)
     {
-        RacesReported++;
-        OnRace?.Invoke(race);
+        _settling.Add(race);
+        if (race.Then == SimulateRace.THEN_GIVE_UP)
+            Settle();
+    }
+
+    private void Settle()
+    {
+        if (_settling.Count == 0)
+            return;
+        long coins = G.Instance.Save.Coins;
+        foreach (var race in _settling.ToArray())
+        {
+            race.Coins = coins;
+            RacesReported++;
+            OnRace?.Invoke(race);
+        }
+        _settling.Clear();
     }
 }

@@ -36,6 +36,9 @@ public sealed class SimulateRace
     /// <summary>After a lost race: what the player did on the lose window (retry, skip, give_up); null otherwise.</summary>
     public string? Then { get; set; }
 
+    /// <summary>The player's coin balance once the race's payout is settled (before anything is bought with it).</summary>
+    public long Coins { get; set; }
+
     public string ToJson()
     {
         using var stream = new MemoryStream();
@@ -51,6 +54,7 @@ public sealed class SimulateRace
             w.WriteBoolean("boss", BossLevel);
             w.WriteBoolean("bonus", BonusLevel);
             w.WriteNumber("attempt", Attempt);
+            w.WriteNumber("coins", Coins);
             if (Then != null)
                 w.WriteString("then", Then);
             w.WriteEndObject();

@@ -13,7 +13,8 @@ namespace Veloria.Game.Flow;
 /// machine allows, and prints one JSON line per race. With a start level, the player's progress is first moved to
 /// where that level is played (its place in the tutorial or in the default sequence). Rewarded adverts are ready
 /// unless the ads mode says otherwise, so a level lost too often can be skipped as a player would; without them
-/// such a run stops with a failure instead of replaying the same lost race forever.
+/// such a run stops with a failure instead of replaying the same lost race forever. With <c>spend</c> the player
+/// buys what its coins pay between races.
 /// </summary>
 public static class SimulateRunner
 {
@@ -27,7 +28,7 @@ public static class SimulateRunner
     /// Plays the races, prints them to <paramref name="output"/> and shuts the runtime down; returns the process exit
     /// code: 0 when every race was played and nothing raised, 1 otherwise.
     /// </summary>
-    public static int Run(EngineRuntime runtime, int levels, int? fromLevel, string? adsMode, TextWriter output, DateTime? now = null)
+    public static int Run(EngineRuntime runtime, int levels, int? fromLevel, string? adsMode, TextWriter output, DateTime? now = null, bool spend = false)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(output);
@@ -41,6 +42,7 @@ public static class SimulateRunner
 
         var clock = Stopwatch.StartNew();
         var driver = Install(runtime, options);
+        driver.Spend = spend;
         int printed = 0;
         driver.OnRace += race =>
         {

@@ -117,4 +117,54 @@ public sealed class SimulateTests
         boot.Host.Run(600);
         Assert.Equal(2, boot.Races.Count);
     }
+
+    [Fact]
+    public void EachLine_CarriesTheBalanceAfterTheRacesPayout()
+    {
+        using var boot = new GameBoot(drive: true);
+        boot.RunUntil(() => boot.Races.Count >= 2, 60L * 60 * 5, "two races were not played");
+
+        // Nothing is spent: each balance is the one before plus what the race paid.
+        Assert.Equal(boot.Races[0].CoinsEarned, boot.Races[0].Coins);
+        Assert.Equal(boot.Races[0].Coins + boot.Races[1].CoinsEarned, boot.Races[1].Coins);
+        Assert.Contains("\"coins\":" + boot.Races[1].Coins, boot.Races[1].ToJson());
+    }
+
+    [Fact]
+    public void ASpendingPlayer_BuysTheCheapestBuffLevel_BeforePlaying()
+    {
+        using var boot = new GameBoot(beforeStart: () => Veloria.Engine.Storage.PlayerPrefs.SetInt(Veloria.Game.Persistence.Save.COIN_KEY, 320), drive: true);
+        boot.Driver!.Spend = true;
+        boot.RunUntil(() => boot.Races.Count >= 1, 60L * 60 * 5, "no race was played");
+
+        // 320 coins: the speed level (150) and then the jump level (150); the offline level (200) no longer fits.
+        Assert.True(boot.G.Save.TryGetBuffLevel<Veloria.Game.Boosts.MaxSpeedBuff>(out int speed) && speed == 1);
+        Assert.True(boot.G.Save.TryGetBuffLevel<Veloria.Game.Boosts.JumpBuff>(out int jump) && jump == 1);
+        Assert.False(boot.G.Save.TryGetBuffLevel<Veloria.Game.Boosts.OfflineEarningBuff>(out _));
+        Assert.Equal(20 + boot.Races[0].CoinsEarned, boot.Races[0].Coins);
+    }
+
+    [Theory]
+    [InlineData(false)] // the plain player closes the shop the win reaching level 6 opens
+    [InlineData(true)] // the spending player opens it itself and buys the skins it can pay
+    public void AShopOnTheWay_IsAnsweredAndPlayGoesOn_OnlyTheSpendingPlayerBuysSkins(bool spend)
+    {
+        using var boot = new GameBoot(beforeStart: () =>
+        {
+            GameBoot.AtLevel(5)();
+            Veloria.Engine.Storage.PlayerPrefs.SetInt(Veloria.Game.Persistence.Save.COIN_KEY, 2000);
+        }, drive: true);
+        boot.Driver!.Spend = spend;
+        bool shopSeen = false;
+        boot.RunUntil(() =>
+        {
+            shopSeen |= G.HasInstance && boot.Windows.IsWindowVisible<Veloria.Game.Economy.Shop>();
+            return boot.Races.Count >= 2;
+        }, 60L * 60 * 10, "play did not go on after the shop");
+
+        Assert.True(shopSeen);
+        Assert.Equal((5, 6), (boot.Races[0].LevelNumber, boot.Races[1].LevelNumber));
+        bool boughtSkin = boot.G.Save.PurchasedItems.Count > 3;
+        Assert.Equal(spend, boughtSkin);
+    }
 }
