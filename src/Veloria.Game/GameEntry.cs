@@ -76,6 +76,7 @@ public static class GameEntry
         RacerTemplates.Register(templates);
         CoinTemplate.Register(templates);
         FinishTemplate.Register(templates);
+        MultiplierTemplate.Register(templates);
         LocationScenery.RegisterTemplates(templates);
         RacerPresentation.RegisterTemplates(templates);
         HealthBar.RegisterTemplate(templates);

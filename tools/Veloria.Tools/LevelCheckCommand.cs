@@ -140,6 +140,8 @@ public sealed class LevelCheckCommand : IToolCommand
             w.WriteLine(string.Format(CultureInfo.InvariantCulture, "  {0,6:0.0}s {1,-6} x {2,7:0.0} y {3,5:0.0} z {4,5:0.0} v ({5,5:0.0},{6,5:0.0}) {7} water {8} dirt {9}",
                 s.RaceTime, racer.IsBot ? "bot" : "player", p.X, p.Y, p.Z, v.X, v.Y, racer.CurrentKind, racer.Behaviour?.IsInWater, racer.Behaviour?.IsInDirt));
         }
+        if (s.PlayerLevel?.MultiplierLine is { Stage: not Veloria.Game.Track.MultiplierLineStage.Idle } line)
+            w.WriteLine(string.Format(CultureInfo.InvariantCulture, "  line {0}, result {1:0.00}, over box {2}", line.Stage, line.SpeedScale, line.CalculateBonus()));
     }
 
     private static void WriteSummary(List<Row> rows, TextWriter output)

@@ -6,6 +6,7 @@ using Veloria.Game.Persistence;
 using Veloria.Game.Presentation;
 using Veloria.Game.Racers;
 using Veloria.Game.Services;
+using Veloria.Game.Track;
 using Veloria.Game.Ui;
 
 namespace Veloria.Game.Flow;
@@ -29,6 +30,7 @@ public sealed partial class G
         WireRacers();
         WireVehicleButtons();
         WireLevels();
+        WireFinish();
         WireWindows();
         WireServices();
         WireRewards();
@@ -81,6 +83,17 @@ public sealed partial class G
         LevelHooks.SetWinCameraActive = static () => CameraManager.Instance?.SetWinCameraActive();
         LevelHooks.CoinCounterViewportPosition = () =>
             CoinsCounterWindow.Shown is { } counter ? new System.Numerics.Vector3(counter.GetCounterViewportPosition(), 0f) : null;
+    }
+
+    // The multiplier line opens its mini-games through the windows; with autoplay a simulated player plays them.
+    private void WireFinish()
+    {
+        var finish = FinishContext.Current;
+        // Every mode but manual play has the simulated player play them (never-switch is a player too).
+        finish.OpenMiniGame = type => FinishMiniGames.Open(Windows, type, Session is { } session && session.Mode != RaceMode.Manual);
+        finish.LevelNumber = () => (int)Save.LevelNumber;
+        finish.OwnedJumpBonusPercent = static () => Settings.Buffs.TryGetBuff<JumpBuff>(out var buff) ? buff!.BonusPercent : null;
+        finish.LocationMusic = () => Session?.LocationMusicName ?? "InGameBgr";
     }
 
     // The road that finished first shows the coin counter and the win window with the earned coins.
@@ -150,8 +163,7 @@ public sealed partial class G
         EarningBuff.RefreshShopCoins = static () => Shop.Visible?.SetCoinsText();
         WindowsGame.DrawSkinOffer = DrawSkinOffer;
         WindowsGame.SpeedOffer = SpeedOffer;
-        // The jump offer acts on the multiplier line, which this build does not have: it is not offered.
-        WindowsGame.JumpOffer = static () => null;
+        WindowsGame.JumpOffer = JumpOffer;
     }
 
     // Reading a road's progress can decide the race, so it is read only while the race runs: during a build the
@@ -185,6 +197,18 @@ public sealed partial class G
         Action<VehicleConf, bool> listener = (_, _) => handler();
         _buttonListeners[handler] = listener;
         view.OnButtonClick += listener;
+    }
+
+    // The top jump buff for one race, on a level that ends on the multiplier line, while the player's own level is below the top.
+    private TryOffer? JumpOffer()
+    {
+        int max = Settings.Buffs.GetMaxLevelBuff<JumpBuff>();
+        Save.TryGetBuffLevel<JumpBuff>(out int level);
+        if (max == 0 || level == max || !Settings.Buffs.TryGetBuffByLevel<JumpBuff>(max, out var top))
+            return null;
+        if (Session?.PlayerLevel?.MultiplierLine is null)
+            return null;
+        return new TryOffer(PLACEMENT_TRY_JUMP, null, () => Session?.PlayerLevel?.MultiplierLine?.ChangeBuffBonusValue(top!));
     }
 
     // A skin the player does not own, worn for one race after a rewarded advert.

@@ -158,8 +158,13 @@ public sealed class Level : Component
     public Node CreateMultiplierLine(Node holder)
     {
         Line = EngineRuntime.Current.Templates.Instantiate(MULTIPLIER_TEMPLATE, FinishPosition, Quaternion.Identity, holder);
+        if (Data?.Finish?.MultiplierBoxes is { } numbers)
+            Line.GetComponent<MultiplierLine>()?.SetNumbers(numbers);
         return Line;
     }
+
+    /// <summary>The multiplier line component of <see cref="Line"/>, or null (short finish).</summary>
+    public MultiplierLine? MultiplierLine => Line != null && Node.IsAlive(Line) ? Line.GetComponent<MultiplierLine>() : null;
 
     private Vector3 FinishPosition => _finish?.Position ?? Node.Position;
 
@@ -232,14 +237,16 @@ public sealed class Level : Component
             Finish(0);
             return;
         }
-        if (Agent == null || LevelHooks.LaunchMultiplierLine == null)
+        if (Agent == null || MultiplierLine is not { } line)
         {
             EngineConsole.Warning("The multiplier line cannot run here; finishing without it.");
             Finish(0);
             return;
         }
-        if (!LevelHooks.LaunchMultiplierLine(Line, Agent, _levelInfo?.FinishType ?? FinishType.FastTap, Finish))
+        if (line.HavePlayer)
             return;
+        line.Init(Agent, _levelInfo?.FinishType ?? FinishType.FastTap);
+        line.Launch(Finish);
         LevelHooks.SetWinCameraActive();
     }
 

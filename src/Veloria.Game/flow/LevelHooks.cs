@@ -30,12 +30,6 @@ public static class LevelHooks
     /// <summary>Shows an emoji above a racer: a sad one when the flag is true, a funny one otherwise.</summary>
     public static Action<AgentMovement, bool> ShowEmoji { get => S.ShowEmoji; set => S.ShowEmoji = value; }
 
-    /// <summary>
-    /// Launches the multiplier line on its node for the racer with the level's finish type; the action receives
-    /// the coins won on the line. Returns false when the line already has its racer. Set by the multiplier line.
-    /// </summary>
-    public static Func<Node, AgentMovement, FinishType, Action<int>, bool>? LaunchMultiplierLine { get => S.LaunchMultiplierLine; set => S.LaunchMultiplierLine = value; }
-
     /// <summary>Plays a sound by name.</summary>
     public static Action<string> PlaySound { get => S.PlaySound; set => S.PlaySound = value; }
 
@@ -77,7 +71,6 @@ public static class LevelHooks
         public Func<EnumBannerSdk> BannerSdkState = () => EnumBannerSdk.NONE;
         public Func<Level?> BotRoad = () => null;
         public Action<AgentMovement, bool> ShowEmoji = (_, _) => { };
-        public Func<Node, AgentMovement, FinishType, Action<int>, bool>? LaunchMultiplierLine;
         public Action<string> PlaySound = _ => { };
         public Action<string> StopSound = _ => { };
         public Func<string> LocationMusic = () => "InGameBgr";

@@ -30,6 +30,15 @@ public sealed class RaceResult
 
     public bool PlayerDied { get; internal set; }
 
+    /// <summary>How the level ends (the catalogue's finish type).</summary>
+    public Track.FinishType FinishType { get; internal set; } = Track.FinishType.Short;
+
+    /// <summary>The number of the multiplier box the player came to rest on (0 off the boxes), or null without a line run.</summary>
+    public int? Multiplier { get; internal set; }
+
+    /// <summary>The mini-game's result (0..1) the line's launch used, or null without a line run.</summary>
+    public float? MiniGameResult { get; internal set; }
+
     /// <summary>The player's progress (0 at the spawn, 1 at the finish) when the race ended or was given up.</summary>
     public float PlayerProgress { get; internal set; }
 

@@ -11,6 +11,12 @@ namespace Veloria.Game.Flow;
 /// </summary>
 public static class RoadAssembly
 {
+    /// <summary>
+    /// How far a lone road's lane moves along z per unit of widening: the lane lies <see cref="Track.LevelBuilder.LANE_Z"/>
+    /// off the road's origin, so scaling the road across moves it by that much per unit of scale.
+    /// </summary>
+    public const float WIDE_LANE_SHIFT_PER_SCALE = Track.LevelBuilder.LANE_Z;
+
     /// <summary>Where racers are created, far from any road, until they are placed on their start.</summary>
     public static readonly Vector3 AGENT_CREATE_POSITION = new(-1000f, 0f, 0f);
 
@@ -56,7 +62,8 @@ public static class RoadAssembly
         if (alone)
         {
             playerLevel.TryShiftCoins(1f - scale);
-            // The multiplier line's player half moves by −0.5 × scale − 1 once the line exists.
+            // The line's player half follows the lane as the coins do.
+            playerLevel.MultiplierLine?.ShiftPlayerRoad(WIDE_LANE_SHIFT_PER_SCALE * (scale - 1f));
         }
         else
         {

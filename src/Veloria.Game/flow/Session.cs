@@ -205,7 +205,7 @@ public sealed partial class Session : Component
         int id = level == -1 ? Save.LevelID : level;
         var info = Settings.Levels.GetLevelByID(id);
         Info = info;
-        Result = new RaceResult { LevelId = info.ID };
+        Result = new RaceResult { LevelId = info.ID, FinishType = info.FinishType };
         _raceStart = float.NaN;
         bool tutorialIsOver = Save.TutorialIsOver;
         // A level asked for by its id is what the catalogue says it is, whatever the progress (a boss level brings
@@ -291,13 +291,9 @@ public sealed partial class Session : Component
     {
         if (info.FinishType == FinishType.Short)
             return playerLevel.CreateFinish(holder);
-        if (!Templates.Has(Level.MULTIPLIER_TEMPLATE))
-        {
-            // The multiplier line is not part of this build yet: such levels end on the short finish.
-            EngineConsole.Info("No multiplier line: level " + info.ID + " ends on the short finish.");
-            return playerLevel.CreateFinish(holder);
-        }
         var line = playerLevel.CreateMultiplierLine(holder);
+        if (info.WithoutEnemy)
+            playerLevel.MultiplierLine?.DestroyBotRoad();
         var location = _location ?? CurrentLocation();
         if (Templates.Has(location.Finish))
         {
@@ -475,6 +471,11 @@ public sealed partial class Session : Component
         result.Winner = winner;
         result.DecidedAt = RaceTime;
         result.Coins = EarnedCoins;
+        if (PlayerLevel?.MultiplierLine is { Stage: MultiplierLineStage.Done } line)
+        {
+            result.Multiplier = line.Result;
+            result.MiniGameResult = line.SpeedScale;
+        }
     }
 
     private void OnPlayerDied()

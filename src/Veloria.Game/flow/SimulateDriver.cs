@@ -88,7 +88,6 @@ public sealed class SimulateDriver : Component
             review.Close();
             return;
         }
-
         if (windows.GetWindow<Economy.Shop>() is { IsClosed: false } shop && shop.IsVisible())
         {
             SimulateSpending.InShop(shop, windows, Spend);
@@ -219,6 +218,7 @@ public sealed class SimulateDriver : Component
             LevelId = info?.ID ?? g.Save.LevelID,
             BossLevel = g.Game.Session.IsBossLevel,
             BonusLevel = info?.IsBonus ?? false,
+            Finish = (info?.FinishType ?? Track.FinishType.Short).ToString(),
         };
         _raceStart = float.NaN;
     }
@@ -231,6 +231,8 @@ public sealed class SimulateDriver : Component
             return;
         _race.Winner = winner;
         G.Instance.Game.Session.StopPilot();
+        if (G.Instance.Game.Session.PlayerLevel?.MultiplierLine is { Stage: Track.MultiplierLineStage.Done } line)
+            _race.Multiplier = line.Result;
         if (winner == "bot")
         {
             _lost = Close();

@@ -33,6 +33,12 @@ public sealed class SimulateRace
     /// <summary>1 for the first race at this level number, 2 for the first retry, ...</summary>
     public int Attempt { get; init; } = 1;
 
+    /// <summary>How the level ends: "Short", or the multiplier line's mini-game ("FastTap", "Bubbles", "Draw").</summary>
+    public string Finish { get; init; } = "Short";
+
+    /// <summary>The number of the multiplier box the player came to rest on (0 off the boxes); null when no line ran.</summary>
+    public int? Multiplier { get; set; }
+
     /// <summary>After a lost race: what the player did on the lose window (retry, skip, give_up); null otherwise.</summary>
     public string? Then { get; set; }
 
@@ -55,6 +61,11 @@ public sealed class SimulateRace
             w.WriteBoolean("bonus", BonusLevel);
             w.WriteNumber("attempt", Attempt);
             w.WriteNumber("coins", Coins);
+            w.WriteString("finish", Finish);
+            if (Multiplier is { } multiplier)
+                w.WriteNumber("multiplier", multiplier);
+            else
+                w.WriteNull("multiplier");
             if (Then != null)
                 w.WriteString("then", Then);
             w.WriteEndObject();

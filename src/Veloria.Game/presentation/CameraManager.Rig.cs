@@ -43,7 +43,7 @@ public sealed partial class CameraManager
         manager.switchCameras = switchCameras;
         manager.startCamera = Virtual("Start Camera", root, new Vector3(-4.4f, 1.5f, 3.4f), new Vector3(0.2f, 0.2f, 0.2f), Vector3.Zero).Node;
         manager.winCamera = Virtual("Win Camera", root, new Vector3(2.8f, 2f, 4.8f), new Vector3(0.15f, 0.5f, 0.4f), new Vector3(-3.5f, 0f, 0f)).Node;
-        manager.finishCamera = Virtual("Finish Camera", root, new Vector3(-3.5f, 3.4f, 6.5f), new Vector3(1.2f, 1.2f, 1.2f), new Vector3(0f, 0.3f, 0f)).Node;
+        manager.finishCamera = Virtual("Finish Camera", root, new Vector3(-5f, 5.5f, 10f), new Vector3(1.2f, 1.2f, 1.2f), new Vector3(0f, 0.3f, 0f)).Node;
         manager.startCamera.SetActive(false);
         manager.winCamera.SetActive(false);
         manager.finishCamera.SetActive(false);

@@ -30,6 +30,8 @@ public static class WindowTemplates
         ArgumentNullException.ThrowIfNull(templates);
         foreach (var (type, build) in WINDOWS)
             templates.Register(type.Name, build);
+        foreach (var (type, build) in FinishMiniGames.WINDOWS)
+            templates.Register(type.Name, build);
         MapWindow.RegisterParts(templates);
     }
 
@@ -38,6 +40,8 @@ public static class WindowTemplates
     {
         var set = new WindowSet();
         foreach (var (type, _) in WINDOWS)
+            set.Add(type, type.Name);
+        foreach (var (type, _) in FinishMiniGames.WINDOWS)
             set.Add(type, type.Name);
         return set;
     }

@@ -21,6 +21,18 @@ public sealed class RaceTests
         Assert.False(float.IsNaN(result.PlayerFinishTime), $"the player did not reach the finish of level {id} ({result.Winner} won)");
         Assert.InRange(result.PlayerFinishTime, 20f, 70f);
         Assert.True(result.Coins > 0, "the player picked up coins on the way");
+        if (result.FinishType == Veloria.Game.Track.FinishType.Short)
+        {
+            Assert.Null(result.Multiplier);
+        }
+        else
+        {
+            // A won level that names a mini-game ends on the line, on one of its boxes, in normal time again.
+            Assert.Equal(RaceWinner.Player, result.Winner);
+            Assert.Contains(result.Multiplier!.Value, Veloria.Game.Track.MultiplierTemplate.DEFAULT_NUMBERS);
+            Assert.InRange(result.MiniGameResult!.Value, 0f, 1f);
+            Assert.Equal(1f, Veloria.Engine.Time.TimeScale);
+        }
         Assert.Equal(0, race.Runtime.ExceptionCount);
     }
 

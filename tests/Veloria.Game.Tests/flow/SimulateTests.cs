@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Veloria.Engine.Core;
 using Veloria.Game.Flow;
+using Veloria.Game.Track;
 
 namespace Veloria.Game.Tests.Flow;
 
@@ -41,6 +42,33 @@ public sealed class SimulateTests
             Assert.True(l.GetProperty("coins_earned").GetInt32() > 0);
             Assert.True(l.GetProperty("vehicle_switches").GetInt32() >= 0);
         });
+    }
+
+    [Theory]
+    [InlineData(7, "FastTap")]
+    [InlineData(8, "Bubbles")]
+    [InlineData(10, "Draw")]
+    public void MultiplierLevel_EndsOnTheLine_AndTheLineReportsTheFinishAndTheBoxReached(int level, string finish)
+    {
+        var (code, lines) = Simulate(1, level);
+
+        Assert.Equal(SimulateRunner.EXIT_OK, code);
+        var race = Assert.Single(lines);
+        Assert.Equal(finish, race.GetProperty("finish").GetString());
+        Assert.Equal("player", race.GetProperty("winner").GetString());
+        int box = race.GetProperty("multiplier").GetInt32();
+        Assert.Contains(box, MultiplierTemplate.DEFAULT_NUMBERS);
+        Assert.True(race.GetProperty("coins_earned").GetInt32() > box, "the box's number is added to the road's coins");
+    }
+
+    [Fact]
+    public void ShortFinish_ReportsNoMultiplier()
+    {
+        var (_, lines) = Simulate(1, 6);
+
+        var race = Assert.Single(lines);
+        Assert.Equal("Short", race.GetProperty("finish").GetString());
+        Assert.Equal(JsonValueKind.Null, race.GetProperty("multiplier").ValueKind);
     }
 
     [Fact]

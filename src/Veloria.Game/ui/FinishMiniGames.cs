@@ -1,0 +1,41 @@
+using Veloria.Engine;
+using Veloria.Engine.Core;
+using Veloria.Game.Racers;
+using Veloria.Game.Track;
+
+namespace Veloria.Game.Ui;
+
+/// <summary>
+/// Opens the mini-game window of a finish type through a windows controller: the tap gauge for the fast-tap
+/// finish, the shapes for the drawing finish, the bubbles for the bubble finish. With autoplay, a simulated player
+/// with a skill drawn from the game's seeded random numbers plays it.
+/// </summary>
+public static class FinishMiniGames
+{
+    /// <summary>The three windows' types and builders, for a window set and the template registry.</summary>
+    public static readonly (Type Type, Func<Node> Build)[] WINDOWS =
+    {
+        (typeof(Speedometer), Speedometer.Build),
+        (typeof(FinishDrawWindow), FinishDrawWindow.Build),
+        (typeof(FinishBubblesWindow), FinishBubblesWindow.Build),
+    };
+
+    /// <summary>Gets or creates the window of <paramref name="type"/> and shows it; null for the short finish or without a template.</summary>
+    public static IFinishMiniGame? Open(WindowsController windows, FinishType type, bool autoplay)
+    {
+        ArgumentNullException.ThrowIfNull(windows);
+        Window? window = type switch
+        {
+            FinishType.FastTap => windows.GetOrCreateWindow<Speedometer>(),
+            FinishType.Draw => windows.GetOrCreateWindow<FinishDrawWindow>(),
+            FinishType.Bubbles => windows.GetOrCreateWindow<FinishBubblesWindow>(),
+            _ => null,
+        };
+        if (window is null)
+            return null;
+        window.Show();
+        if (autoplay)
+            window.Node.AddComponent<FinishAutoplay>().Begin(Rng.Shared.Next());
+        return window as IFinishMiniGame;
+    }
+}
