@@ -26,11 +26,26 @@ if (qa.Help)
 if (qa.Notify)
     return NotifyCommand.Run(qa.NotifyTitle, qa.NotifyText, Console.Out, Console.Error);
 
+// A replay runs on its recording's level and seed; a file that is not a recording stops here.
+Veloria.Game.Flow.GameRecording? replay = null;
+if (qa.ReplayPath is not null)
+{
+    try
+    {
+        replay = Veloria.Game.Flow.GameRecording.Load(qa.ReplayPath);
+    }
+    catch (Veloria.Game.Flow.GameRecordingException e)
+    {
+        Console.Error.WriteLine("Veloria: --replay: " + e.Message);
+        return ExitCodes.USAGE;
+    }
+}
+
 var runtime = EngineRuntime.Create(new EngineOptions
 {
     Headless = qa.Headless,
     DataDirectory = qa.DataDirectory is null ? null : Path.GetFullPath(qa.DataDirectory),
-    Seed = qa.Seed ?? 12345,
+    Seed = replay?.Seed ?? qa.Seed ?? 12345,
     // Simulated runs leave the player's reminders alone.
     NotifyCommand = qa.Simulate ? null : NotifyCommand.ForThisExecutable(),
 });
@@ -52,13 +67,16 @@ else
 {
     var launch = new GameLaunchOptions
     {
-        LevelId = qa.LevelId,
-        Autoplay = qa.Autoplay,
+        LevelId = replay?.LevelId ?? qa.LevelId,
+        // A replay lets the racers go as an autoplayed race does (no tap for the landing hint); the record steers them.
+        Autoplay = qa.Autoplay || replay is not null,
         AdsMode = qa.AdsMode,
         Headless = qa.Headless,
         OpenWindow = qa.OpenWindow is null ? null : QaCommandLine.OPEN_WINDOWS[qa.OpenWindow],
-        Seed = qa.Seed ?? 12345,
+        Seed = replay?.Seed ?? qa.Seed ?? 12345,
         Now = qa.Now,
+        RecordPath = qa.RecordPath is null ? null : Path.GetFullPath(qa.RecordPath),
+        Replay = replay,
     };
     GameEntry.Install(runtime, launch);
 }

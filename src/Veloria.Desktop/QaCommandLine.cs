@@ -31,6 +31,8 @@ public sealed class QaCommandLine
         "  --level ID            start on that catalogue level\n" +
         "  --autoplay            the player's vehicle is chosen automatically\n" +
         "  --ads on|off|fail     house-ad behaviour\n" +
+        "  --record FILE         record the first race into FILE\n" +
+        "  --replay FILE         replay a recorded race (on its level, with its seed)\n" +
         "  --now TIME            the game's clock at start, local time: 2027-01-15T09:30:00\n" +
         "  --open NAME           open a window once the main window is up (shop)\n" +
         "  --help                this text";
@@ -84,6 +86,12 @@ public sealed class QaCommandLine
     public DateTime? Now { get; private set; }
 
     public bool Help { get; private set; }
+
+    /// <summary>File the first race is recorded into; null when not recording.</summary>
+    public string? RecordPath { get; private set; }
+
+    /// <summary>Recording to replay; null when not replaying.</summary>
+    public string? ReplayPath { get; private set; }
 
     /// <summary>True for the <c>simulate</c> verb.</summary>
     public bool Simulate { get; private set; }
@@ -179,6 +187,12 @@ public sealed class QaCommandLine
                     q.OpenWindow = name;
                     break;
                 }
+                case "--record":
+                    q.RecordPath = Value(args, ref i);
+                    break;
+                case "--replay":
+                    q.ReplayPath = Value(args, ref i);
+                    break;
                 case "--levels" when q.Simulate:
                     q.SimulateLevels = (int)ParseLong(a, Value(args, ref i), 1, int.MaxValue);
                     break;
@@ -209,6 +223,8 @@ public sealed class QaCommandLine
             q.Autoplay = true;
         if (q.Notify && q.NotifyTitle.Length == 0 && !q.Help)
             throw new QaCommandLineException("notify needs --title T");
+        if (q.RecordPath is not null && q.ReplayPath is not null)
+            throw new QaCommandLineException("--record and --replay cannot be used together");
         if (q.Headless && q.ScreenshotPath is not null)
             throw new QaCommandLineException("--screenshot needs a window; leave out --headless");
         return q;

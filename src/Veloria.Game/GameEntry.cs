@@ -28,7 +28,10 @@ public static class GameEntry
         StartGame(runtime, options);
         if (options.OpenWindow is not null)
             QaOpenWindow.Install(runtime, options.OpenWindow);
-        if (options.Autoplay)
+        if (options.RecordPath is not null || options.Replay is not null)
+            InstallRecorder(runtime, options);
+        // A replay steers the race itself: nobody presses the windows' buttons for it.
+        if (options.Autoplay && options.Replay is null)
             PlayForThePlayer(runtime, quitAfterTheFirstRace: options.Headless);
     }
 
@@ -40,6 +43,17 @@ public static class GameEntry
         StartupWarmUp.Start();
         GameScenes.Register(runtime, options);
         runtime.Scenes.LoadScene(GameScenes.LOADER);
+    }
+
+    // The recorder of the QA command line: records the first race, or replays a recording.
+    private static void InstallRecorder(EngineRuntime runtime, GameLaunchOptions options)
+    {
+        var node = new Node("GameRecorder");
+        var host = node.AddComponent<GameRecorderHost>();
+        host.RecordPath = options.RecordPath;
+        host.Replay = options.Replay;
+        host.Seed = options.Seed;
+        runtime.Scenes.KeepAlive(node);
     }
 
     // An autoplay run plays through the windows and logs each race; headless it quits after the first one.

@@ -35,4 +35,10 @@ public sealed class GameLaunchOptions
 
     /// <summary>Seed of the engine's random numbers.</summary>
     public int Seed { get; init; } = 12345;
+
+    /// <summary>Record the first race into this file (QA "--record FILE").</summary>
+    public string? RecordPath { get; init; }
+
+    /// <summary>Replay this recording (QA "--replay FILE"); its level and seed are the run's.</summary>
+    public Flow.GameRecording? Replay { get; init; }
 }

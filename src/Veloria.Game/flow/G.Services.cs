@@ -11,6 +11,7 @@ public sealed partial class G
     private void WireServices()
     {
         WindowsGame.ShowGdprWindow = () => Windows.ShowWindow<GDPRWindow>();
+        Persistence.Save.IsRecording = static () => GameRecorder.IsRecord;
         FirstWindows.SeasonalOffer = () => HalloweenOfferWindow.ShowOnce(Windows);
         if (Reviewer.Instance is { } reviewer)
             reviewer.Windows = () => Windows;

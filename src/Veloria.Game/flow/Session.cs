@@ -93,6 +93,9 @@ public sealed partial class Session : Component
     /// <summary>Game seconds since both racers were set running; 0 before.</summary>
     public float RaceTime => float.IsNaN(_raceStart) ? 0f : Time.TimeSinceStart - _raceStart;
 
+    /// <summary>The racers have been let go (the countdown is over) in the current build.</summary>
+    public bool RaceHasStarted => !float.IsNaN(_raceStart);
+
     /// <summary>The location of the level built last.</summary>
     public LocationConfig? Location => _location;
 
