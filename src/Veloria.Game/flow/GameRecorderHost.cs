@@ -71,7 +71,7 @@ public sealed class GameRecorderHost : Component
     private void WriteRecording(RaceResult result)
     {
         _done = true;
-        _recorder.StopRecording();
+        _recorder!.StopRecording();
         var recording = new GameRecording
         {
             LevelId = result.LevelId,
