@@ -67,7 +67,7 @@ public sealed partial class Shop
         caption.SetAnchor(AnchorPreset.TopCenter).SetSize(230, 28).At(0, -200);
         WindowStyle.Term(caption.Node, "Text", "Shop/Locked", 15, Color.White, 9).FillParent(12, 2, 12, 2);
         caption.Node.SetActive(false);
-        window._previewCaption = caption.Node.Find("Text")!.GetComponent<Text>();
+        window._previewCaption = caption.Node;
 
         var tabs = UiBuilder.Container(root, "Tabs");
         tabs.SetAnchor(AnchorPreset.TopCenter).SetSize(336, TabItem.HEIGHT * TabItem.ACTIVE_HEIGHT_FACTOR).At(0, -236);

@@ -38,8 +38,8 @@ public sealed partial class Shop : ParameterlessWindow
     /// <summary>Shows the preview's picture.</summary>
     public Image? _previewImage;
 
-    /// <summary>Says what a tap on a locked skin means, under the preview.</summary>
-    public Text? _previewCaption;
+    /// <summary>Says what a tap on a locked skin means, under the preview (a pill with its text).</summary>
+    public Node? _previewCaption;
 
     public override int ZOrder => -5;
 
@@ -161,7 +161,7 @@ public sealed partial class Shop : ParameterlessWindow
             return;
         }
         _vehiclePreview?.SetNewPreviewObject(string.IsNullOrEmpty(item.ShopView) ? item.View : item.ShopView);
-        _previewCaption?.Node.SetActive(!isBought);
+        _previewCaption?.SetActive(!isBought);
         if (isBought)
             G.Instance.Game.Session?.Player?.SyncView();
         else

@@ -103,4 +103,44 @@ public sealed class ShopSubWindowTests : IDisposable
 
         Assert.Equal(expected, ItemList.GetItemIconState(entry, state));
     }
+
+    [Fact]
+    public void Pages_TurnWithTheWheelAndWithADrag_AndSettleOnTheNearestPage()
+    {
+        var host = new Veloria.Engine.Hosting.HeadlessHost(_runtime);
+        var sub = Fill(9, ShopSubWindow.MASK_HEIGHT);
+        host.Run(2);
+        var input = _runtime.Input;
+        var over = new System.Numerics.Vector2(Canvas.REFERENCE_WIDTH / 2f, Canvas.REFERENCE_HEIGHT - 100f);
+        input.SetPointer(over, false);
+        host.Run(1);
+
+        // One notch of the wheel away from the reader turns one page.
+        input.AddScroll(-1f);
+        host.Run(60);
+        Assert.Equal(1, sub.CurrentPage);
+        Assert.Equal(1f, sub._scroll!.HorizontalNormalizedPosition, 2);
+
+        // A short drag back springs back to the page; one past half a page turns it.
+        Drag(host, over, 60f);
+        Assert.Equal(1, sub.CurrentPage);
+        Assert.Equal(1f, sub._scroll.HorizontalNormalizedPosition, 2);
+        Drag(host, over, ShopSubWindow.MASK_WIDTH * 0.6f);
+        Assert.Equal(0, sub.CurrentPage);
+        Assert.Equal(0f, sub._scroll.HorizontalNormalizedPosition, 2);
+    }
+
+    private void Drag(Veloria.Engine.Hosting.HeadlessHost host, System.Numerics.Vector2 from, float distance)
+    {
+        var input = _runtime.Input;
+        input.SetPointer(from, true);
+        host.Run(1);
+        for (int i = 1; i <= 10; i++)
+        {
+            input.SetPointer(from + new System.Numerics.Vector2(distance * i / 10f, 0), true);
+            host.Run(1);
+        }
+        input.SetPointer(from + new System.Numerics.Vector2(distance, 0), false);
+        host.Run(60);
+    }
 }

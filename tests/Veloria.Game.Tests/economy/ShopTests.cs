@@ -81,6 +81,7 @@ public sealed class ShopTests
         Assert.Equal(IconShopState.Bougth, Icon(shop, 0, Entry(shop, 0, 0)).State);
         Assert.Equal("0", shop.coinsText!.Value);
         Assert.False(Shaded(shop));
+        Assert.False(shop._previewCaption!.ActiveInHierarchy);
         // The player's racer of the built level already wears it.
         Assert.Contains(boot.Session.Player!.Vehicles, v => v?.InstanceID == (int)entry.vehicle_conf_id);
         var sink = boot.Analytics().Last(e => e.GetProperty("type").GetString() == "resource");
@@ -102,7 +103,7 @@ public sealed class ShopTests
         Assert.Equal(499u, boot.G.Save.Coins);
         Assert.False(boot.G.Save.HaveItem((int)entry.vehicle_conf_id));
         Assert.True(Shaded(shop));
-        Assert.True(shop._previewCaption!.Node.ActiveSelf);
+        Assert.True(shop._previewCaption!.ActiveInHierarchy);
     }
 
     [Fact]
