@@ -45,8 +45,10 @@ public sealed partial class Shop : ParameterlessWindow
 
     public override bool NeedShowBackground => false;
 
-    /// <summary>The shop on screen in the current runtime, or null (for the coin refresh of the earning buff).</summary>
-    public static Shop? Visible { get; private set; }
+    private static Shop? _visible;
+
+    /// <summary>The shop on screen now, or null (for the coin refresh of the earning buff).</summary>
+    public static Shop? Visible => _visible is not null && IsAlive(_visible) && _visible.IsVisible() ? _visible : null;
 
     protected override void OnInit()
     {
@@ -101,7 +103,7 @@ public sealed partial class Shop : ParameterlessWindow
 
     protected override void OnShowed()
     {
-        Visible = this;
+        _visible = this;
         Controller?.GetWindow<CoinsCounterWindow>()?.Hide();
         DestroyPreview();
         var node = EngineRuntime.Current.Templates.Instantiate(_previewPrefab, VehiclePreviewObject.POSITION, System.Numerics.Quaternion.Identity);
@@ -122,8 +124,8 @@ public sealed partial class Shop : ParameterlessWindow
 
     protected override void OnHided()
     {
-        if (Visible == this)
-            Visible = null;
+        if (_visible == this)
+            _visible = null;
         Controller?.ShowWindow<CoinsCounterWindow>();
         AudioManager.instance?.Stop(SHOP_MUSIC);
         if (ADsManager.HasInterstitialVideo() && Settings.InterIsEnabled)
