@@ -178,4 +178,21 @@ public sealed class BuffPresenterTests
         Assert.Equal(0, Level<JumpBuff>(boot));
         Assert.Equal(0u, boot.G.Save.Coins);
     }
+
+    [Fact]
+    public void BuyingAJumpLevel_ReachesTheMultiplierLineAlreadyBuilt()
+    {
+        // Level 3 ends on a multiplier line.
+        using var boot = Boot(before: GameBoot.AtLevel(3));
+        var line = boot.Session.PlayerLevel!.MultiplierLine!;
+        Assert.Equal(0f, line._buffBonusValue);
+        boot.G.Save.ChangeCoinsAmount(150);
+        boot.Host.Run(1);
+
+        Presenter<JumpBuffPresenter>(boot)._button!.Press();
+
+        Assert.Equal(1, Level<JumpBuff>(boot));
+        Assert.True(line._buffBonusValue > 0f);
+        Assert.Equal(line._maxSpeed * 0.04f, line._buffBonusValue, 3);
+    }
 }
