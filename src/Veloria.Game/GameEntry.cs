@@ -89,6 +89,7 @@ public static class GameEntry
         LevelBuilder.Register(templates);
         RacerTemplates.Register(templates);
         CoinTemplate.Register(templates);
+        TrackTemplates.Register(templates);
         FinishTemplate.Register(templates);
         MultiplierTemplate.Register(templates);
         LocationScenery.RegisterTemplates(templates);

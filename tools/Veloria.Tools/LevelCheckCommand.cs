@@ -4,13 +4,16 @@ using Veloria.Engine.Diagnostics;
 using Veloria.Engine.Hosting;
 using Veloria.Game;
 using Veloria.Game.Flow;
+using Veloria.Game.Racers;
 
 namespace Veloria.Tools;
 
 /// <summary>
 /// Plays catalogue levels headless through the game's session: with autoplay (the player's vehicle chosen by the rival's decision table),
-/// with a player who never switches, and with the bot alone on the road, and reports per level whether the player
-/// finished, the race seconds, the bot's time and the switches, then a summary over the levels after the tutorial.
+/// with a player who never switches, with a reactive player (the same table, but switching only once the surface
+/// under the racer has changed), and with the bot alone on the road, and reports per level whether the player
+/// finished, the race seconds, the bot's time and the switches, the damage each racer took and who died, then a
+/// summary over the levels after the tutorial.
 /// </summary>
 public sealed class LevelCheckCommand : IToolCommand
 {
@@ -71,7 +74,7 @@ public sealed class LevelCheckCommand : IToolCommand
         }
         var tutorial = levels.GetTutorialLevelsID();
 
-        output.WriteLine("level  kind     enemy  autoplay                      bot alone   never switch");
+        output.WriteLine("level  kind     enemy  autoplay                      bot alone   never switch    reactive        damage: auto/bot/never/react (* died)");
         var rows = new List<Row>();
         foreach (var id in ids)
         {
@@ -79,7 +82,8 @@ public sealed class LevelCheckCommand : IToolCommand
             var auto = Play(id, RaceMode.Autoplay, seed, limit, dataDir, trace == RaceMode.Autoplay ? output : null, allPacks);
             var never = Play(id, RaceMode.NeverSwitch, seed, limit, dataDir, trace == RaceMode.NeverSwitch ? output : null, allPacks);
             var alone = info.WithoutEnemy ? null : Play(id, RaceMode.BotAlone, seed, limit, dataDir, trace == RaceMode.BotAlone ? output : null, allPacks);
-            var row = new Row(id, Kind(info, tutorial.Contains(id)), info.WithoutEnemy, auto, never, alone);
+            var reactive = Play(id, RaceMode.Reactive, seed, limit, dataDir, trace == RaceMode.Reactive ? output : null, allPacks);
+            var row = new Row(id, Kind(info, tutorial.Contains(id)), info.WithoutEnemy, auto, never, alone, reactive);
             rows.Add(row);
             output.WriteLine(row.Format());
         }
@@ -137,8 +141,10 @@ public sealed class LevelCheckCommand : IToolCommand
                 continue;
             var p = racer.Node.Position;
             var v = racer.Rigidbody.Velocity;
-            w.WriteLine(string.Format(CultureInfo.InvariantCulture, "  {0,6:0.0}s {1,-6} x {2,7:0.0} y {3,5:0.0} z {4,5:0.0} v ({5,5:0.0},{6,5:0.0}) {7} water {8} dirt {9}",
-                s.RaceTime, racer.IsBot ? "bot" : "player", p.X, p.Y, p.Z, v.X, v.Y, racer.CurrentKind, racer.Behaviour?.IsInWater, racer.Behaviour?.IsInDirt));
+            w.WriteLine(string.Format(CultureInfo.InvariantCulture, "  {0,6:0.0}s {1,-6} x {2,7:0.0} y {3,5:0.0} z {4,5:0.0} v ({5,5:0.0},{6,5:0.0}) {7} water {8} dirt {9} frozen {10} hp {11:0.0}",
+                s.RaceTime, racer.IsBot ? "bot" : "player", p.X, p.Y, p.Z, v.X, v.Y, racer.CurrentKind, racer.Behaviour?.IsInWater, racer.Behaviour?.IsInDirt,
+                racer.IsFreeze, racer.Health?.HPAmount ?? 0f) + (racer.Rigidbody.IsKinematic ? " kinematic" : "") + (racer.CanMovement ? "" : " still")
+                + (racer.GetComponent<AutoplayPilot>() is { } pilot ? " | " + pilot.LastProbe : ""));
         }
         if (s.PlayerLevel?.MultiplierLine is { Stage: not Veloria.Game.Track.MultiplierLineStage.Idle } line)
             w.WriteLine(string.Format(CultureInfo.InvariantCulture, "  line {0}, result {1:0.00}, over box {2}", line.Stage, line.SpeedScale, line.CalculateBonus()));
@@ -167,7 +173,21 @@ public sealed class LevelCheckCommand : IToolCommand
             output.WriteLine($"boss levels: autoplay wins {boss.Count(r => r.Auto.Winner == RaceWinner.Player)}/{boss.Count}, never-switch loses {boss.Count(r => r.Never.Winner != RaceWinner.Player)}/{boss.Count}");
         if (solo.Count > 0)
             output.WriteLine($"levels without an enemy: autoplay finishes {solo.Count(r => r.Auto.PlayerFinished)}/{solo.Count}, never-switch finishes {solo.Count(r => r.Never.PlayerFinished)}/{solo.Count}");
-        int exceptions = rows.Sum(r => r.Auto.Exceptions + r.Never.Exceptions + (r.Alone?.Exceptions ?? 0));
+        if (ordinary.Count + boss.Count > 0)
+        {
+            var raced = ordinary.Concat(boss).ToList();
+            int autoLoses = raced.Count(r => r.Auto.Winner != RaceWinner.Player);
+            int reactLoses = raced.Count(r => r.Reactive.Winner != RaceWinner.Player);
+            output.WriteLine($"after the tutorial, against a rival: autoplay loses {autoLoses}/{raced.Count} ({100.0 * autoLoses / raced.Count:0}%), the reactive player loses {reactLoses}/{raced.Count} ({100.0 * reactLoses / raced.Count:0}%)");
+        }
+        if (solo.Count > 0)
+            output.WriteLine($"levels without an enemy: the reactive player finishes {solo.Count(r => r.Reactive.PlayerFinished)}/{solo.Count}");
+        output.WriteLine(string.Format(CultureInfo.InvariantCulture,
+            "damage taken on {0}/{5} levels by autoplay, {1} by the bot, {2} by never-switch, {3} by the reactive player; deaths: autoplay {4}, bot {6}, never-switch {7}, reactive {8}",
+            rows.Count(r => r.Auto.PlayerDamage > 0f), rows.Count(r => r.Auto.BotDamage > 0f), rows.Count(r => r.Never.PlayerDamage > 0f),
+            rows.Count(r => r.Reactive.PlayerDamage > 0f), rows.Count(r => r.Auto.PlayerDied), rows.Count,
+            rows.Count(r => r.Auto.BotDied), rows.Count(r => r.Never.PlayerDied), rows.Count(r => r.Reactive.PlayerDied)));
+        int exceptions = rows.Sum(r => r.Auto.Exceptions + r.Never.Exceptions + r.Reactive.Exceptions + (r.Alone?.Exceptions ?? 0));
         if (exceptions > 0)
             output.WriteLine($"exceptions logged during the runs: {exceptions}");
     }
@@ -184,9 +204,21 @@ public sealed class LevelCheckCommand : IToolCommand
         public float BotTime => Result?.BotFinishTime ?? float.NaN;
 
         public int Switches => Result?.Switches ?? 0;
+
+        public float PlayerDamage => Result?.PlayerDamage ?? 0f;
+
+        public float BotDamage => Result?.BotDamage ?? 0f;
+
+        public bool PlayerDied => Result?.PlayerDied ?? false;
+
+        public bool BotDied => Result?.BotDied ?? false;
     }
 
-    private sealed record Row(int Id, string Kind, bool WithoutEnemy, RaceOutcome Auto, RaceOutcome Never, RaceOutcome? Alone)
+    // Hit points lost, with a star when the racer died.
+    private static string Hp(float damage, bool died) =>
+        damage.ToString("0.#", CultureInfo.InvariantCulture) + (died ? "†" : "");
+
+    private sealed record Row(int Id, string Kind, bool WithoutEnemy, RaceOutcome Auto, RaceOutcome Never, RaceOutcome? Alone, RaceOutcome Reactive)
     {
         public string Format()
         {
@@ -203,8 +235,16 @@ public sealed class LevelCheckCommand : IToolCommand
                 : Never.Winner == RaceWinner.Bot
                     ? string.Format(CultureInfo.InvariantCulture, "lost ({0:0.00})", Never.Result!.PlayerProgress)
                     : string.Format(CultureInfo.InvariantCulture, "stuck {0:0.00}", Never.Result?.PlayerProgress ?? 0f);
-            return string.Format(CultureInfo.InvariantCulture, "{0,5}  {1,-8} {2,-6} {3,-29} {4,-11} {5}",
-                Id, Kind, WithoutEnemy ? "no" : "yes", auto, alone, never);
+            string reactive = Reactive.Winner == RaceWinner.Player
+                ? string.Format(CultureInfo.InvariantCulture, "won {0:0.0} s", Reactive.Result!.DecidedAt)
+                : Reactive.Winner == RaceWinner.Bot
+                    ? string.Format(CultureInfo.InvariantCulture, "lost ({0:0.00})", Reactive.Result!.PlayerProgress)
+                    : string.Format(CultureInfo.InvariantCulture, "stuck {0:0.00}", Reactive.Result?.PlayerProgress ?? 0f);
+            string damage = string.Format(CultureInfo.InvariantCulture, "{0}/{1}/{2}/{3}",
+                Hp(Auto.PlayerDamage, Auto.PlayerDied), WithoutEnemy ? "-" : Hp(Auto.BotDamage, Auto.BotDied),
+                Hp(Never.PlayerDamage, Never.PlayerDied), Hp(Reactive.PlayerDamage, Reactive.PlayerDied));
+            return string.Format(CultureInfo.InvariantCulture, "{0,5}  {1,-8} {2,-6} {3,-29} {4,-11} {5,-15} {6,-15} {7}",
+                Id, Kind, WithoutEnemy ? "no" : "yes", auto, alone, never, reactive, damage);
         }
     }
 }

@@ -72,7 +72,40 @@ public sealed class LevelGenerateCommand : IToolCommand
         };
         if (recipe.Coins != CoinStyle.None)
             LayCoins(data, recipe.Coins == CoinStyle.Rich);
+        PlaceObjects(data, recipe);
         return data;
+    }
+
+    private static void PlaceObjects(LevelData data, LevelRecipe recipe)
+    {
+        var layout = LevelLayout.Compute(data);
+        foreach (var (segment, kind, along) in recipe.ParseObjects())
+        {
+            float d0 = layout.SegmentStarts[segment], d1 = layout.SegmentStarts[segment + 1];
+            float at = d0 + (d1 - d0) * along;
+            switch (kind)
+            {
+                case "key":
+                    data.Keys.Add(new LevelPlacementData { At = at, Height = 1f });
+                    break;
+                case "nitro":
+                    data.Nitro.Add(new LevelPlacementData { At = at, Height = 0.9f });
+                    break;
+                case "storm":
+                    // Over the middle of the stretch, from a fifth of the way to four fifths.
+                    data.Hazards.Add(new LevelPlacementData { Type = TrackObjectKinds.STORM, At = d0 + (d1 - d0) * 0.2f, Length = (d1 - d0) * 0.6f, Height = 3.4f });
+                    break;
+                case "rocket":
+                    data.Hazards.Add(new LevelPlacementData { Type = TrackObjectKinds.ICE_ROCKET, At = at, Height = 1f });
+                    break;
+                default:
+                    data.Hazards.Add(new LevelPlacementData { Type = kind, At = at, Height = 1f });
+                    break;
+            }
+        }
+        data.Hazards.Sort((a, b) => a.At.CompareTo(b.At));
+        data.Keys.Sort((a, b) => a.At.CompareTo(b.At));
+        data.Nitro.Sort((a, b) => a.At.CompareTo(b.At));
     }
 
     private static void LayCoins(LevelData data, bool rich)

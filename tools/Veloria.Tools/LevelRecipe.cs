@@ -9,7 +9,10 @@ namespace Veloria.Tools;
 /// <c>D8:2</c> ramp down, <c>K5:1.5</c> kicker, <c>S2</c> step (<c>S-2:6</c> down, then 6 flat), <c>G6</c> gap
 /// (<c>G6:5:1</c> depth 5, far side 1 higher), <c>W30</c> water (<c>W30:5</c> depth 5), <c>L12</c> lava pool,
 /// <c>V8</c> lava strip, <c>M12</c> mud, <c>X4</c> wall 4 high (<c>X4:2</c> 2 thick). A suffix <c>^2.5</c> puts a
-/// ceiling of that clearance over any segment.
+/// ceiling of that clearance over any segment. Objects stand on a segment after a <c>+</c>: <c>R40+ice</c> puts an
+/// ice block in its middle, <c>R40+crate:0.3+key</c> a crate 30 % of the way along and a key in the middle; a storm
+/// spans the middle of its segment. Kinds: <c>key</c>, <c>nitro</c>, <c>storm</c>, <c>ice</c>, <c>rocket</c>,
+/// <c>crate</c>, <c>rotator</c>, <c>bobber</c>, <c>faller</c>, <c>pillar</c>.
 /// </summary>
 public sealed record LevelRecipe(int Id, string Name, string Road, CoinStyle Coins = CoinStyle.Normal, float Width = 3f)
 {
@@ -17,9 +20,34 @@ public sealed record LevelRecipe(int Id, string Name, string Road, CoinStyle Coi
     {
         var list = new List<LevelSegmentData>();
         foreach (var token in Road.Split(' ', StringSplitOptions.RemoveEmptyEntries))
-            list.Add(ParseToken(token));
+            list.Add(ParseToken(token.Split('+')[0]));
         return list;
     }
+
+    /// <summary>The objects standing on each segment, by segment index: (kind, fraction of the way along).</summary>
+    public List<(int Segment, string Kind, float Along)> ParseObjects()
+    {
+        var list = new List<(int, string, float)>();
+        var tokens = Road.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        for (int i = 0; i < tokens.Length; i++)
+        {
+            var parts = tokens[i].Split('+');
+            for (int j = 1; j < parts.Length; j++)
+            {
+                var item = parts[j].Split(':');
+                if (!ObjectKinds.Contains(item[0]))
+                    throw new FormatException($"level {Id}: unknown object \"{item[0]}\" in \"{tokens[i]}\"");
+                float along = item.Length > 1 ? Num(item[1], tokens[i]) : 0.5f;
+                if (!(along >= 0f && along <= 1f))
+                    throw new FormatException($"level {Id}: the place of \"{parts[j]}\" must lie between 0 and 1");
+                list.Add((i, item[0], along));
+            }
+        }
+        return list;
+    }
+
+    /// <summary>What may follow a <c>+</c>.</summary>
+    public static readonly string[] ObjectKinds = { "key", "nitro", "storm", "ice", "rocket", "crate", "rotator", "bobber", "faller", "pillar" };
 
     private LevelSegmentData ParseToken(string token)
     {

@@ -3,7 +3,7 @@ namespace Veloria.Engine.Physics;
 /// <summary>
 /// A set of the 32 physics layers as a bit mask (bit n = layer n), plus the table of layer names.
 /// Built-in names: "Default" 0, "TransparentFX" 1, "Ignore Raycast" 2, "Water" 4, "UI" 5, "Road" 8, "Lava" 9,
-/// "CratePieces" 16. Converts to and from <see cref="int"/>, so a mask can be passed wherever an int mask is taken.
+/// "Obstacle" 10, "CratePieces" 16. Converts to and from <see cref="int"/>, so a mask can be passed wherever an int mask is taken.
 /// </summary>
 public struct LayerMask : IEquatable<LayerMask>
 {
@@ -27,6 +27,9 @@ public struct LayerMask : IEquatable<LayerMask>
 
     /// <summary>Layer of "Lava", 9.</summary>
     public const int LAVA = 9;
+
+    /// <summary>Layer of "Obstacle", 10: things on the road a racer's look ahead flies over (ice blocks, crates).</summary>
+    public const int OBSTACLE = 10;
 
     /// <summary>Layer of "CratePieces", 16.</summary>
     public const int CRATE_PIECES = 16;
@@ -105,6 +108,7 @@ public struct LayerMask : IEquatable<LayerMask>
         names[UI] = "UI";
         names[ROAD] = "Road";
         names[LAVA] = "Lava";
+        names[OBSTACLE] = "Obstacle";
         names[CRATE_PIECES] = "CratePieces";
         return names;
     }

@@ -81,6 +81,10 @@ public sealed partial class G
         LevelHooks.EarnedCoins = () => Session.EarnedCoins;
         LevelHooks.ShowWinWindow = ShowWinWindow;
         LevelHooks.SetWinCameraActive = static () => CameraManager.Instance?.SetWinCameraActive();
+        LevelHooks.PlayerRoad = () => Session?.PlayerLevel;
+        LevelHooks.GameIsOn = () => Session?.GameIsOn ?? false;
+        LevelHooks.AddEarnedKeys = value => Session.AddEarnedKeys(value);
+        LevelHooks.ShowKeyCounter = static () => Session.ShowKeyCounter();
         LevelHooks.CoinCounterViewportPosition = () =>
             CoinsCounterWindow.Shown is { } counter ? new System.Numerics.Vector3(counter.GetCounterViewportPosition(), 0f) : null;
     }

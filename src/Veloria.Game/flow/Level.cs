@@ -141,6 +141,36 @@ public sealed class Level : Component
                 coin.Node.Position += new Vector3(0f, 0f, offset);
     }
 
+    /// <summary>The road's storms, in scene order; true when it has at least one.</summary>
+    public bool TryFindStorm(out Stormy[] storm)
+    {
+        storm = Node.GetComponentsInChildren<Stormy>();
+        return storm.Length > 0;
+    }
+
+    /// <summary>The road's nitro pickups.</summary>
+    public Nitro[] TryFindNitro() => Node.GetComponentsInChildren<Nitro>();
+
+    /// <summary>The road's key (the first found), or null.</summary>
+    public Key? TryFindKey() => Node.GetComponentInChildren<Key>();
+
+    /// <summary>The road's ice rockets.</summary>
+    public IceRocket[] TryFindRockets() => Node.GetComponentsInChildren<IceRocket>();
+
+    /// <summary>Removes the road's ice rockets.</summary>
+    public void DeleteExtraItems()
+    {
+        foreach (var rocket in TryFindRockets())
+            Destroy(rocket.Node);
+    }
+
+    /// <summary>Switches off the skull warnings of the road's lava (the bot's road: the player needs only their own).</summary>
+    public void DisableLavaWarnings()
+    {
+        foreach (var lava in Node.GetComponentsInChildren<Lava>(includeInactive: true))
+            lava.showDanger = false;
+    }
+
     /// <summary>Banners stand along the bot's road, or along the player's road on a level without an enemy, when a banner SDK runs.</summary>
     public void UpdateBannersState()
     {

@@ -57,6 +57,24 @@ public static class LevelHooks
     /// <summary>Viewport position of the coin counter's icon, or null while no counter is shown.</summary>
     public static Func<Vector3?> CoinCounterViewportPosition { get => S.CoinCounterViewportPosition; set => S.CoinCounterViewportPosition = value; }
 
+    /// <summary>The current level's player road (set by whoever builds the level).</summary>
+    public static Func<Level?> PlayerRoad { get => S.PlayerRoad; set => S.PlayerRoad = value; }
+
+    /// <summary>Whether the race is on (from the start of play until the next build); storms strike only then.</summary>
+    public static Func<bool> GameIsOn { get => S.GameIsOn; set => S.GameIsOn = value; }
+
+    /// <summary>Adds keys to the session's earnings of the current level.</summary>
+    public static Action<int> AddEarnedKeys { get => S.AddEarnedKeys; set => S.AddEarnedKeys = value; }
+
+    /// <summary>Shows the key counter (a key was picked up); the key counter window sets this once it exists.</summary>
+    public static Action ShowKeyCounter { get => S.ShowKeyCounter; set => S.ShowKeyCounter = value; }
+
+    /// <summary>Asks the key counter to show the new count (a key reached it).</summary>
+    public static Action RefreshKeyCounter { get => S.RefreshKeyCounter; set => S.RefreshKeyCounter = value; }
+
+    /// <summary>Viewport position of the key counter's icon, or null while no counter is shown.</summary>
+    public static Func<Vector3?> KeyCounterViewportPosition { get => S.KeyCounterViewportPosition; set => S.KeyCounterViewportPosition = value; }
+
     /// <summary>Puts every hook back to its default (a test's or a new session's clean start).</summary>
     public static void Reset()
     {
@@ -80,6 +98,12 @@ public static class LevelHooks
         public Action<int> ShowWinWindow = _ => { };
         public Action SetWinCameraActive = () => { };
         public Func<Vector3?> CoinCounterViewportPosition = () => null;
+        public Func<Level?> PlayerRoad = () => null;
+        public Func<bool> GameIsOn = () => true;
+        public Action<int> AddEarnedKeys = _ => { };
+        public Action ShowKeyCounter = () => { };
+        public Action RefreshKeyCounter = () => { };
+        public Func<Vector3?> KeyCounterViewportPosition = () => null;
     }
 
     private static Hooks S => EngineRuntime.Current.State<Hooks>();

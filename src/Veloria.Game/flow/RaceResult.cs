@@ -38,6 +38,13 @@ public sealed class RaceResult
 
     /// <summary>The mini-game's result (0..1) the line's launch used, or null without a line run.</summary>
     public float? MiniGameResult { get; internal set; }
+    /// <summary>Hit points the player's racer lost during the race (lava, storms).</summary>
+    public float PlayerDamage { get; internal set; }
+
+    /// <summary>Hit points the bot lost during the race.</summary>
+    public float BotDamage { get; internal set; }
+
+    public bool BotDied { get; internal set; }
 
     /// <summary>The player's progress (0 at the spawn, 1 at the finish) when the race ended or was given up.</summary>
     public float PlayerProgress { get; internal set; }

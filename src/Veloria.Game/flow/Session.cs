@@ -240,6 +240,7 @@ public sealed partial class Session : Component
             var agentLevel = CreateLevel(holder, info.ID, BOT_ROAD);
             AgentLevel = agentLevel;
             agentLevel.TrySpawnCoins(holder, null);
+            agentLevel.DisableLavaWarnings();
             yield return null;
 
             // The rival's road is moved aside before its racer gets its vehicles (every kind).
@@ -263,6 +264,7 @@ public sealed partial class Session : Component
             {
                 bot.Node.SetActive(false);
             }
+            ShareStorms(playerLevel, agentLevel);
         }
         if (info.WideRoad)
         {
@@ -289,6 +291,20 @@ public sealed partial class Session : Component
     }
 
     private void OnCoinCollected(int amount) => EarnedCoins += amount;
+
+    // Twin storms stand side by side: the player's road keeps the clouds, the bot's the shade, so each shows once.
+    public static void ShareStorms(Level playerLevel, Level agentLevel)
+    {
+        if (!playerLevel.TryFindStorm(out var storms))
+            return;
+        agentLevel.TryFindStorm(out var botStorms);
+        for (int i = 0; i < storms.Length; i++)
+        {
+            storms[i].DisableShade();
+            if (i < botStorms.Length)
+                botStorms[i].DisableCloudView();
+        }
+    }
 
     private Node CreateFinish(Node holder, Level playerLevel, LevelPackItem info)
     {
@@ -404,7 +420,7 @@ public sealed partial class Session : Component
         WatchSwitches(player, bot);
         if (Mode != RaceMode.BotAlone)
             player.Run();
-        if (Mode == RaceMode.Autoplay)
+        if (Mode is RaceMode.Autoplay or RaceMode.Reactive)
             LaunchPilot(player);
 
         if (AgentLevel != null && bot != null)
@@ -447,6 +463,7 @@ public sealed partial class Session : Component
     {
         var pilot = player.GetComponent<AutoplayPilot>() ?? player.Node.AddComponent<AutoplayPilot>();
         pilot.UseRivalPause(1f);
+        pilot.Reactive = Mode == RaceMode.Reactive;
         pilot.Launch();
     }
 
@@ -478,6 +495,13 @@ public sealed partial class Session : Component
         {
             result.Multiplier = line.Result;
             result.MiniGameResult = line.SpeedScale;
+        }
+        if (Player?.Health is { } health)
+            result.PlayerDamage = health.DamageTaken;
+        if (Bot?.Health is { } botHealth)
+        {
+            result.BotDamage = botHealth.DamageTaken;
+            result.BotDied = !botHealth.IsAlive;
         }
     }
 

@@ -26,12 +26,38 @@ public sealed class AutoplayPilot : Component
     public void UseRivalPause(float levelDifficulty) =>
         PauseSeconds = SwitchDecision.PauseFor(levelDifficulty, false, AgentSwitchStates.MAX_STUPID_DELAY);
 
+    /// <summary>How far ahead and below a reactive pilot looks: about the racer's own half-length, so it sees only what it touches.</summary>
+    public const float REACTIVE_FORWARD = 1.3f, REACTIVE_DOWN = 1f;
+
+    /// <summary>
+    /// A reactive pilot reads no road ahead: it switches only once the surface under the racer has changed (in the
+    /// water, in the lava, against a wall), by the same table. The look-ahead pilot (the default) reads what the
+    /// rival reads. Set before <see cref="Launch"/>.
+    /// </summary>
+    public bool Reactive
+    {
+        get => _reactive;
+        set
+        {
+            _reactive = value;
+            var defaults = new SurfaceProbe();
+            _probe.ForwardSearchDistance = value ? REACTIVE_FORWARD : defaults.ForwardSearchDistance;
+            _probe.DownSearchDistance = value ? REACTIVE_DOWN : defaults.DownSearchDistance;
+            _probe.ObstacleSearchDistance = value ? REACTIVE_FORWARD : defaults.ObstacleSearchDistance;
+        }
+    }
+
+    private bool _reactive;
+
     /// <summary>Vehicle switches the pilot asked for that changed the vehicle.</summary>
     public int Switches { get; private set; }
 
     public bool IsRunning => _routine is { IsRunning: true };
 
     public SurfaceProbe Probe => _probe;
+
+    /// <summary>What the last decision saw.</summary>
+    public SwitchProbe LastProbe { get; private set; }
 
     protected override void Awake()
     {
@@ -60,6 +86,7 @@ public sealed class AutoplayPilot : Component
         if (movement?.Behaviour is not { } current || movement.IsFreeze || !movement.CanMovement)
             return;
         var probe = _probe.Probe(movement.Node.Position);
+        LastProbe = probe;
         if (SwitchDecision.Decide(current.Kind, probe) is { } kind && kind != current.Kind && movement.SetBehaviour(kind))
             Switches++;
     }

@@ -33,6 +33,9 @@ public sealed class Health : Component
 
     public HealthBar? Bar => _healthBar;
 
+    /// <summary>Hit points taken away by hits since the racer was set up (what the hits removed, not what they asked).</summary>
+    public float DamageTaken { get; private set; }
+
     public bool IsInitialised => _isInitialised;
 
     public void Init(AgentMovement agent)
@@ -51,6 +54,7 @@ public sealed class Health : Component
         _regenerationInPerSecond = context.Regeneration();
         _healthBar?.SetUp(_maxHpAmount, _maxHpAmount);
         _hpAmount = _maxHpAmount;
+        DamageTaken = 0f;
     }
 
     /// <summary>Removes <c>damageCount</c> hit points; the hit that empties them kills the racer, once.</summary>
@@ -59,7 +63,9 @@ public sealed class Health : Component
         if (_hpAmount <= 0)
             return;
         _canRegeneration = false;
+        float before = _hpAmount;
         SetHPAmount(_hpAmount - info.damageCount);
+        DamageTaken += before - _hpAmount;
         if (_hpAmount == 0)
         {
             SetViewActiveState(false);

@@ -13,6 +13,10 @@ public sealed class SurfaceProbe
 
     private static readonly Vector3 FORWARD = new(-1, 0, 0);
 
+    // Where the obstacle search also looks straight down, as shares of its length ahead: what a racer in the air
+    // is about to come down on.
+    private static readonly float[] OBSTACLE_DOWN_AHEAD = { 0.2f, 0.4f, 0.6f, 0.8f, 1f };
+
     private readonly Collider[] _tempColliders = new Collider[1];
 
     public int WaterMask { get; set; } = 1 << LayerMask.WATER;
@@ -20,6 +24,9 @@ public sealed class SurfaceProbe
     public int LavaMask { get; set; } = 1 << LayerMask.LAVA;
 
     public int RoadMask { get; set; } = 1 << LayerMask.ROAD;
+
+    /// <summary>Layers of the things on the road worth flying over (ice blocks, crates).</summary>
+    public int ObstacleMask { get; set; } = 1 << LayerMask.OBSTACLE;
 
     /// <summary>Length of the downward water and lava rays.</summary>
     public float DownSearchDistance { get; set; } = 3f;
@@ -29,6 +36,12 @@ public sealed class SurfaceProbe
 
     /// <summary>Length of the forward rays.</summary>
     public float ForwardSearchDistance { get; set; } = 3f;
+
+    /// <summary>
+    /// Length of the forward ray that looks for obstacles: far enough that a car seeing one between two decisions
+    /// still has room to take off and clear it.
+    /// </summary>
+    public float ObstacleSearchDistance { get; set; } = 12f;
 
     /// <summary>Probes around <paramref name="position"/>.</summary>
     public SwitchProbe Probe(Vector3 position)
@@ -45,7 +58,19 @@ public sealed class SurfaceProbe
             RoadForward = Ray(position, FORWARD, ForwardSearchDistance, RoadMask),
             RoadUpper = Ray(position, Vector3.UnitY, UpperSearchDistance, RoadMask),
             RoadUnder = Ray(position, down, UpperSearchDistance, RoadMask),
+            ObstacleForward = ObstacleAhead(position),
+            ObstacleUnder = Ray(position, down, UpperSearchDistance, ObstacleMask),
         };
+    }
+
+    private bool ObstacleAhead(Vector3 position)
+    {
+        if (Ray(position, FORWARD, ObstacleSearchDistance, ObstacleMask))
+            return true;
+        foreach (float share in OBSTACLE_DOWN_AHEAD)
+            if (Ray(position + FORWARD * (share * ObstacleSearchDistance), -Vector3.UnitY, UpperSearchDistance, ObstacleMask))
+                return true;
+        return false;
     }
 
     private static bool Ray(Vector3 origin, Vector3 direction, float distance, int mask) =>

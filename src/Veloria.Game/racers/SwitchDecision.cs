@@ -15,6 +15,9 @@ public static class SwitchDecision
         switch (current)
         {
             case AgentBehavioursEnum.Car:
+                // Ice and crates ahead: fly over them, unless a ceiling keeps the plane down.
+                if (p.ObstacleNear && !p.RoadUpper && !p.AnyWater)
+                    return AgentBehavioursEnum.Plane;
                 if (p.AnyWater)
                 {
                     if (!p.RoadForward)
@@ -35,7 +38,7 @@ public static class SwitchDecision
                 return LavaFallback(p);
 
             case AgentBehavioursEnum.Plane:
-                if ((p.RoadForward && !p.RoadUpper) || p.LavaContact)
+                if ((p.RoadForward && !p.RoadUpper) || p.LavaContact || (p.ObstacleNear && !p.RoadUpper))
                     return p.InsideWater ? AgentBehavioursEnum.Boat : null;
                 return AgentBehavioursEnum.Car;
 

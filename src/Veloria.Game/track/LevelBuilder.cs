@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Veloria.Engine.Core;
-using Veloria.Engine.Diagnostics;
 using Veloria.Engine.Physics;
 using Veloria.Engine.Rendering;
 using Veloria.Game.Flow;
@@ -16,15 +15,6 @@ namespace Veloria.Game.Track;
 /// </summary>
 public static class LevelBuilder
 {
-    /// <summary>
-    /// Builders for placed objects, by kind: "key", "nitro" and the hazard types. Each gets the anchor node, already
-    /// at its place on the road, and the placement's data. Kinds without a builder keep an empty anchor.
-    /// </summary>
-    public static readonly Dictionary<string, Action<Node, LevelPlacementData>> Placements = new(StringComparer.Ordinal);
-
-    /// <summary>Adds the burning behaviour to a lava basin or strip node (set by the hazards); null leaves lava harmless.</summary>
-    public static Action<Node, LevelVolume>? LavaComponents;
-
     /// <summary>
     /// Where the racers' lane lies across the template (z). The session widens a road by scaling it across about
     /// its origin and moves a lone road's coins by −2: with the lane one unit off the origin, racers, coins and
@@ -87,9 +77,10 @@ public static class LevelBuilder
         for (int i = 0; i < data.Coins.Count; i++)
             BuildCoinLine(coins, "CoinPath " + i, data.Coins[i], layout);
 
-        BuildPlacements(Child(frame, "Keys", Vector3.Zero), "key", data.Keys, layout);
-        BuildPlacements(Child(frame, "Nitro", Vector3.Zero), "nitro", data.Nitro, layout);
-        BuildPlacements(Child(frame, "Hazards", Vector3.Zero), null, data.Hazards, layout);
+        var file = LevelDataLoader.ResourcePath(data.Id);
+        BuildPlacements(Child(frame, "Keys", Vector3.Zero), "keys", TrackObjectBuilder.KEY, data.Keys, layout, file);
+        BuildPlacements(Child(frame, "Nitro", Vector3.Zero), "nitro", TrackObjectBuilder.NITRO, data.Nitro, layout, file);
+        BuildPlacements(Child(frame, "Hazards", Vector3.Zero), "hazards", null, data.Hazards, layout, file);
 
         var level = root.AddComponent<Level>();
         level.SetPoints(spawn, finish, banners);
@@ -116,7 +107,7 @@ public static class LevelBuilder
                 var look = Primitives.Box(new Vector3(v.Length - 0.04f, v.Height, w - 0.04f), Color.White, name);
                 AddRenderer(node, look, v.Kind == LevelVolumeKind.Water ? WaterMaterial : LavaMaterial);
                 if (v.Kind == LevelVolumeKind.Lava)
-                    LavaComponents?.Invoke(node, v);
+                    node.AddComponent<Lava>().damagePerSecond = v.Damage;
                 break;
             }
             case LevelVolumeKind.LavaRoad:
@@ -127,7 +118,7 @@ public static class LevelBuilder
                 box.IsTrigger = true;
                 AddRenderer(node, Primitives.Box(new Vector3(v.Length, 0.06f, w - 0.1f), Color.White, name), LavaMaterial,
                     new Vector3(0f, -v.Height / 2f + 0.08f, 0f));
-                LavaComponents?.Invoke(node, v);
+                node.AddComponent<LavaRoad>()._damagePerSecond = v.Damage;
                 break;
             }
             case LevelVolumeKind.Dirt:
@@ -249,17 +240,16 @@ public static class LevelBuilder
         }
     }
 
-    private static void BuildPlacements(Node parent, string? kind, List<LevelPlacementData> list, LevelLayout layout)
+    private static void BuildPlacements(Node parent, string list, string? kind, List<LevelPlacementData> entries, LevelLayout layout, string file)
     {
-        for (int i = 0; i < list.Count; i++)
+        for (int i = 0; i < entries.Count; i++)
         {
-            var p = list[i];
-            var k = kind ?? p.Type!;
-            var anchor = Child(parent, k + " " + i.ToString(CultureInfo.InvariantCulture), P(p.At, layout.SurfaceHeight(p.At) + p.Height, p.Z));
-            if (Placements.TryGetValue(k, out var build))
-                build(anchor, p);
-            else
-                EngineConsole.Warning("No builder for the level object \"" + k + "\"; its anchor stays empty.");
+            var p = entries[i];
+            var k = kind ?? p.Type ?? "";
+            var index = i.ToString(CultureInfo.InvariantCulture);
+            var anchor = Child(parent, k + " " + index, P(p.At, layout.SurfaceHeight(p.At) + p.Height, p.Z));
+            if (!TrackObjectBuilder.TryBuild(k, anchor, p, layout))
+                throw new LevelDataException(file, list + "[" + index + "]: no builder for the level object \"" + k + "\"");
         }
     }
 

@@ -24,8 +24,8 @@ public static class LevelDataLoader
     public const float DEFAULT_TUNNEL_CLEARANCE = 2.6f;
     public const float MIN_RUNOFF = 10f;
 
-    /// <summary>Hazard kinds the format knows; their builders come with the hazards themselves.</summary>
-    public static readonly IReadOnlyList<string> HazardTypes = new[] { "storm", "ice", "iceRocket", "crate", "rotator", "bobber" };
+    /// <summary>Hazard and prop kinds the format knows, each with the named numbers it reads.</summary>
+    public static readonly IReadOnlyList<string> HazardTypes = TrackObjectKinds.Hazards;
 
     private static readonly JsonSerializerOptions Options = new()
     {
@@ -207,9 +207,10 @@ public static class LevelDataLoader
             if (problem != null)
                 Fail($"coins[{i}]: {problem}");
         }
-        CheckPlacements(data.Keys, "keys", false, data.RoadWidth, totalEnd, file);
-        CheckPlacements(data.Nitro, "nitro", false, data.RoadWidth, totalEnd, file);
-        CheckPlacements(data.Hazards, "hazards", true, data.RoadWidth, totalEnd, file);
+        var layout = LevelLayout.Compute(data);
+        CheckPlacements(data.Keys, "keys", null, layout, totalEnd, file);
+        CheckPlacements(data.Nitro, "nitro", null, layout, totalEnd, file);
+        CheckPlacements(data.Hazards, "hazards", "", layout, totalEnd, file);
     }
 
     /// <summary>Distance from the road's start to the finish point.</summary>
@@ -229,7 +230,7 @@ public static class LevelDataLoader
         if (s.Ceiling < 0f)
             return "ceiling must not be negative";
         if (s.Damage < 0f)
-            return "damage must not be negative";
+            return $"damage {s.Damage.ToString(CultureInfo.InvariantCulture)} must not be negative";
         if (s.Depth < 0f)
             return "depth must not be negative";
         bool needsLength = s.Type != LevelSegmentType.Step;
@@ -321,27 +322,76 @@ public static class LevelDataLoader
         return null;
     }
 
-    private static void CheckPlacements(List<LevelPlacementData> list, string name, bool typed, float width, float end, string file)
+    // typedKind: null for untyped lists (keys, nitro), "" for the hazards, whose entries name their kind.
+    private static void CheckPlacements(List<LevelPlacementData> list, string name, string? typedKind, LevelLayout layout, float end, string file)
     {
         if (list == null)
             throw new LevelDataException(file, name + " must be a list");
         for (int i = 0; i < list.Count; i++)
         {
             var p = list[i];
-            string? problem = null;
-            if (p == null)
-                problem = "empty entry";
-            else if (!(p.At >= 0f && p.At <= end))
-                problem = "at lies off the road";
-            else if (MathF.Abs(p.Z) >= width / 2f)
-                problem = "z must lie on the road";
-            else if (typed && (p.Type == null || !HazardTypes.Contains(p.Type)))
-                problem = $"unknown hazard type \"{p.Type}\" (known: {string.Join(", ", HazardTypes)})";
-            else if (!typed && p.Type != null)
-                problem = "type applies only to hazards";
+            string entry = name + "[" + i.ToString(CultureInfo.InvariantCulture) + "]";
+            if (p != null && typedKind != null && p.Type != null)
+                entry += " (" + p.Type + ")";
+            var problem = PlacementProblem(p, typedKind != null, layout, end);
             if (problem != null)
-                throw new LevelDataException(file, $"{name}[{i}]: {problem}");
+                throw new LevelDataException(file, entry + ": " + problem);
         }
+    }
+
+    private static string? PlacementProblem(LevelPlacementData? p, bool typed, LevelLayout layout, float end)
+    {
+        static string N(float v) => v.ToString(CultureInfo.InvariantCulture);
+        if (p == null)
+            return "empty entry";
+        if (!float.IsFinite(p.At) || !float.IsFinite(p.Z) || !float.IsFinite(p.Height) || !float.IsFinite(p.Length))
+            return "numbers must be finite";
+        if (!(p.At >= 0f && p.At <= end))
+            return $"at {N(p.At)} lies off the road (0 .. {N(end)})";
+        if (MathF.Abs(p.Z) >= layout.Width / 2f)
+            return $"z {N(p.Z)} lies off the road (|z| < {N(layout.Width / 2f)})";
+        if (!typed)
+        {
+            if (p.Type != null)
+                return "type applies only to hazards";
+            if (p.Length != 0f || p.Params is { Count: > 0 })
+                return "length and params apply only to hazards";
+            return null;
+        }
+        if (p.Type == null || !TrackObjectKinds.Hazards.Contains(p.Type))
+            return $"unknown hazard type \"{p.Type}\" (known: {string.Join(", ", TrackObjectKinds.Hazards)})";
+        if (p.Length < 0f)
+            return $"length {N(p.Length)} must not be negative";
+        if (TrackObjectKinds.NeedsLength(p.Type) && !(p.Length > 0f))
+            return $"length {N(p.Length)} must be above 0 (a {p.Type} spans a stretch of road)";
+        if (!TrackObjectKinds.NeedsLength(p.Type) && p.Length != 0f)
+            return $"length applies only to {string.Join(", ", TrackObjectKinds.WithLength)}";
+        if (p.At + p.Length > end)
+            return $"at + length {N(p.At + p.Length)} runs off the road (up to {N(end)})";
+        if (TrackObjectKinds.StandsOnGround(p.Type))
+        {
+            if (p.Height != 1f)
+                return $"height {N(p.Height)} applies only to keys, nitro, storms and ice rockets (a {p.Type} stands on the road)";
+            // Crates, ice, pillars and the like stand on solid road: over water, lava or a pit they would sink or hang.
+            var kind = layout.SurfaceKindAt(p.At);
+            if (kind is LevelVolumeKind.Water or LevelVolumeKind.Lava)
+                return $"at {N(p.At)} lies off the road (over {(kind == LevelVolumeKind.Water ? "water" : "lava")})";
+            if (MathF.Abs(layout.GroundHeight(p.At) - layout.SurfaceHeight(p.At)) > 0.01f)
+                return $"at {N(p.At)} lies off the road (over a pit)";
+        }
+        if (p.Params != null)
+            foreach (var (key, value) in p.Params)
+            {
+                if (!TrackObjectKinds.Params(p.Type).Contains(key))
+                    return $"unknown param \"{key}\" (a {p.Type} reads: {string.Join(", ", TrackObjectKinds.Params(p.Type))})";
+                if (!float.IsFinite(value))
+                    return $"{key} {N(value)} must be finite";
+                if (value < 0f)
+                    return $"{key} {N(value)} must not be negative";
+                if (value == 0f && TrackObjectKinds.MustBePositive(key))
+                    return $"{key} {N(value)} must be above 0";
+            }
+        return null;
     }
 
     private static string Camel(LevelSegmentType t)

@@ -1,3 +1,4 @@
+using Veloria.Game.Economy;
 using System.Text.Json;
 using Veloria.Engine.Core;
 using Veloria.Engine.Hosting;
@@ -163,9 +164,24 @@ public sealed class GameFlowTests
             races = t + Save.LEVEL_COUNT_IN_MINI_SEQUENCE;
             dir = boot.Dir;
             boot.KeepDirectory = true;
-            boot.RunUntil(() => boot.Races.Count(r => r.Winner == "player") >= races, 60L * 60 * 6 * races, "the races did not finish");
+            // Keys picked up on the road open the chest room on the way; what it pays is counted apart.
+            long chestCoins = 0;
+            uint? beforeChests = null;
+            bool WatchChests()
+            {
+                bool open = G.HasInstance && G.Instance.Windows is { } w && w.IsWindowVisible<ChestsWindow>();
+                if (open && beforeChests == null)
+                    beforeChests = boot.G.Save.Coins;
+                else if (!open && beforeChests is { } before)
+                {
+                    chestCoins += boot.G.Save.Coins - before;
+                    beforeChests = null;
+                }
+                return true;
+            }
+            boot.RunUntil(() => WatchChests() && boot.Races.Count(r => r.Winner == "player") >= races, 60L * 60 * 6 * races, "the races did not finish");
             // Let the last win window pay out and the next level build.
-            boot.RunUntil(() => boot.Session.LevelIsReady && boot.Windows.IsWindowVisible<MainWindow>(), 60 * 30, "no next level");
+            boot.RunUntil(() => WatchChests() && boot.Session.LevelIsReady && boot.Windows.IsWindowVisible<MainWindow>(), 60 * 30, "no next level");
 
             var won = boot.Races.Where(r => r.Winner == "player").ToList();
             Assert.Equal(Enumerable.Range(1, races), won.Select(r => r.LevelNumber));
@@ -176,7 +192,8 @@ public sealed class GameFlowTests
             Assert.All(boot.Races, r => Assert.True(r.RaceSeconds > 5f, "race " + r.LevelNumber + " ended at once"));
             Assert.Equal((uint)(races + 1), boot.G.Save.LevelNumber);
             coins = boot.G.Save.Coins;
-            Assert.Equal(won.Sum(r => r.CoinsEarned), (int)coins);
+            Assert.True(chestCoins > 0, "three keys from the road opened the chest room");
+            Assert.Equal(won.Sum(r => r.CoinsEarned) + chestCoins, coins);
             Assert.Equal(0, boot.Runtime.ExceptionCount);
 
             var progression = boot.Analytics().Where(e => e.GetProperty("type").GetString() == "progression").ToList();

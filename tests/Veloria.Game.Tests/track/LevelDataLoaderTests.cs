@@ -33,6 +33,18 @@ public sealed class LevelDataLoaderTests
     // A lone surrogate escape, in a key and in a text value: the reader cannot make a string of it.
     [InlineData("{\"id\":\"x\",\"\\ud800\":1}", "not a valid level")]
     [InlineData("{ \"id\": 7, \"segments\": [ {\"type\":\"\\udc00\",\"length\":10} ] }", "not a valid level")]
+    // Hazards and pickups: each refusal names the entry and the value.
+    [InlineData("{ \"id\": 7, \"segments\": [ {\"type\":\"road\",\"length\":10} ], \"hazards\": [ {\"type\":\"crate\",\"at\":500} ] }", "hazards[0] (crate): at 500 lies off the road")]
+    [InlineData("{ \"id\": 7, \"segments\": [ {\"type\":\"road\",\"length\":10} ], \"hazards\": [ {\"type\":\"ice\",\"at\":5,\"z\":1.6} ] }", "hazards[0] (ice): z 1.6 lies off the road")]
+    [InlineData("{ \"id\": 7, \"segments\": [ {\"type\":\"road\",\"length\":10}, {\"type\":\"water\",\"length\":20} ], \"hazards\": [ {\"type\":\"crate\",\"at\":25} ] }", "hazards[0] (crate): at 25 lies off the road (over water)")]
+    [InlineData("{ \"id\": 7, \"segments\": [ {\"type\":\"road\",\"length\":10}, {\"type\":\"gap\",\"length\":6} ], \"hazards\": [ {\"type\":\"pillar\",\"at\":20} ] }", "hazards[0] (pillar): at 20 lies off the road (over a pit)")]
+    [InlineData("{ \"id\": 7, \"segments\": [ {\"type\":\"road\",\"length\":10} ], \"hazards\": [ {\"type\":\"storm\",\"at\":5,\"length\":0} ] }", "hazards[0] (storm): length 0 must be above 0")]
+    [InlineData("{ \"id\": 7, \"segments\": [ {\"type\":\"road\",\"length\":10} ], \"hazards\": [ {\"type\":\"storm\",\"at\":5,\"length\":4,\"params\":{\"damage\":-1}} ] }", "hazards[0] (storm): damage -1 must not be negative")]
+    [InlineData("{ \"id\": 7, \"segments\": [ {\"type\":\"road\",\"length\":10} ], \"hazards\": [ {\"type\":\"storm\",\"at\":5,\"length\":4,\"params\":{\"delay\":0}} ] }", "hazards[0] (storm): delay 0 must be above 0")]
+    [InlineData("{ \"id\": 7, \"segments\": [ {\"type\":\"road\",\"length\":10} ], \"hazards\": [ {\"type\":\"crate\",\"at\":5,\"params\":{\"sped\":1}} ] }", "hazards[0] (crate): unknown param \"sped\"")]
+    [InlineData("{ \"id\": 7, \"segments\": [ {\"type\":\"road\",\"length\":10} ], \"hazards\": [ {\"type\":\"ice\",\"at\":5,\"length\":3} ] }", "hazards[0] (ice): length applies only to storm")]
+    [InlineData("{ \"id\": 7, \"segments\": [ {\"type\":\"road\",\"length\":10} ], \"keys\": [ {\"type\":\"ice\",\"at\":5} ] }", "keys[0]: type applies only to hazards")]
+    [InlineData("{ \"id\": 7, \"segments\": [ {\"type\":\"road\",\"length\":10}, {\"type\":\"lava\",\"length\":10,\"damage\":-2} ] }", "segments[1] (lava): damage -2 must not be negative")]
     public void Parse_RejectsBadLevel_WithMessageNamingTheFile(string json, string expected)
     {
         var e = Assert.Throws<LevelDataException>(() => LevelDataLoader.Parse(json, FILE, 7));

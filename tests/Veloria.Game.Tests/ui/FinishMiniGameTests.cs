@@ -6,6 +6,7 @@ using Veloria.Engine.Ui;
 using Veloria.Game.Racers;
 using Veloria.Game.Track;
 using Veloria.Game.Ui;
+using Key = Veloria.Engine.Input.Key;
 
 namespace Veloria.Game.Tests.Ui;
 
