@@ -88,9 +88,14 @@ public abstract class BuffPresenter<T> : Component where T : BaseBuff
 
     protected override void OnEnable()
     {
-        GetTarget();
+        // A window shown without the game (a layout test) has no progress to offer from.
+        _targetTaken = G.HasInstance;
+        if (_targetTaken)
+            GetTarget();
         _shown = View.None;
     }
+
+    private bool _targetTaken;
 
     protected virtual void OnAwake()
     {
@@ -120,6 +125,11 @@ public abstract class BuffPresenter<T> : Component where T : BaseBuff
     {
         if (!G.HasInstance)
             return;
+        if (!_targetTaken)
+        {
+            _targetTaken = true;
+            GetTarget();
+        }
         if (!_titleSet)
         {
             _titleSet = true;

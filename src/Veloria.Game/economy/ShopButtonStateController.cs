@@ -33,6 +33,18 @@ public sealed class ShopButtonStateController : Component
     {
         _animator ??= Node.GetComponent<UiAnimator>();
         _shiny ??= Node.GetComponentInChildren<Shining>(includeInactive: true) ?? Node.Parent?.GetComponentInChildren<Shining>(includeInactive: true);
+        Apply(ButtonState.Idle);
+        TakeShop();
+    }
+
+    private bool _shopTaken;
+
+    // The default items and the shop's entries, once the game is there.
+    private void TakeShop()
+    {
+        if (_shopTaken || !G.HasInstance)
+            return;
+        _shopTaken = true;
         var g = G.Instance;
         var defaults = g.Configs.DefaultItems.GetAllConfigs();
         _defaultItems = new int[defaults.Count];
@@ -40,7 +52,6 @@ public sealed class ShopButtonStateController : Component
             _defaultItems[i] = defaults[i]?.InstanceID ?? 0;
         // The shop record does not change while the game runs.
         _entries = g.Save.GetAllShopItems();
-        Apply(ButtonState.Idle);
     }
 
     protected override void OnEnable()
@@ -53,6 +64,7 @@ public sealed class ShopButtonStateController : Component
     {
         if (!G.HasInstance)
             return;
+        TakeShop();
         var save = G.Instance.Save;
         long coins = save.Coins;
         int owned = save.PurchasedItems.Count;
