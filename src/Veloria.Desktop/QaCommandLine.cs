@@ -34,7 +34,7 @@ public sealed class QaCommandLine
         "  --record FILE         record the first race into FILE\n" +
         "  --replay FILE         replay a recorded race (on its level, with its seed)\n" +
         "  --now TIME            the game's clock at start, local time: 2027-01-15T09:30:00\n" +
-        "  --open NAME           open a window once the main window is up (shop)\n" +
+        "  --open NAME           open a window once the main window is up (shop, menu, map, pause)\n" +
         "  --help                this text";
 
     /// <summary>
@@ -51,6 +51,15 @@ public sealed class QaCommandLine
                     windows.GetWindow<MainWindow>()?.Hide();
                 return shop;
             },
+            ["menu"] = static windows => windows.ShowWindow<MenuWindow>(),
+            ["map"] = static windows =>
+            {
+                var map = windows.ShowWindow<MapWindow>();
+                if (map is not null)
+                    windows.GetWindow<MainWindow>()?.Hide();
+                return map;
+            },
+            ["pause"] = static windows => windows.ShowWindow<PauseWindow>(),
         };
 
     private static readonly string OPEN_NAMES = string.Join(", ", OPEN_WINDOWS.Keys);

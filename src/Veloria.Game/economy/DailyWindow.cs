@@ -25,6 +25,8 @@ public sealed partial class DailyWindow : ParameterWindow<DailyReward>
     public Node? _title;
     public Button? _claimButton;
     public Button? _rewardButton;
+
+    public override Button? MainButton => _claimButton;
     public Image? _rewardIcon;
     public Image? _loadIcon;
     public Node? _row1;

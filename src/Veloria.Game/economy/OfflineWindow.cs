@@ -23,6 +23,8 @@ public sealed partial class OfflineWindow : ParameterWindow<int>
     public Text? _coinsEarn;
     public Button? _claimButton;
     public Button? _rewardButton;
+
+    public override Button? MainButton => _claimButton;
     public Image? _rewardIcon;
     public Image? _loadIcon;
     public int _bonusAmount;

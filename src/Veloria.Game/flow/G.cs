@@ -114,6 +114,8 @@ public sealed partial class G : Component
         WireStartUp();
         HookGameCycle();
         LoadState();
+        ChangeLanguage.ApplyStored();
+        DesktopPlay.Create();
     }
 
     protected override void OnDestroy()

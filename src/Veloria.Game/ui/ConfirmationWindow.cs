@@ -13,6 +13,8 @@ public sealed class ConfirmationWindow : ParameterWindow<Action>
 {
     public Button? _closeButton;
     public Button? _confirmButton;
+
+    public override Button? MainButton => _confirmButton;
     public Text? _message;
 
     protected override void OnInit()

@@ -25,6 +25,8 @@ public sealed partial class LoseWindow : Window
 
     public Button? playButton;
     public Button? _skipButton;
+
+    public override Button? MainButton => playButton;
     public Image? _skipIcon;
     public Image? _loadIcon;
 

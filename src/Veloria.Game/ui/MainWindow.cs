@@ -27,6 +27,8 @@ public sealed partial class MainWindow : Window
     public Button? _shopArrowButton;
     public Button? menuButton;
     public Button? mapButton;
+
+    public override Button? MainButton => playButton;
     public UiAnimator[] _animators = Array.Empty<UiAnimator>();
     public Shining[] _shinings = Array.Empty<Shining>();
 

@@ -15,6 +15,9 @@ public sealed class MenuWindow : Window
     public CheckBox? _vibrationBox;
     public CheckBox? _ccpaBox;
 
+    /// <summary>The language selector's drop-down list.</summary>
+    public ChangeLanguage? _language;
+
     /// <summary>The version text's localisation parameters.</summary>
     public LocalizedText? _paremeterVersion;
 
@@ -56,13 +59,14 @@ public sealed class MenuWindow : Window
     public static Node Build()
     {
         var root = WindowStyle.WindowRoot<MenuWindow>("MenuWindow", out var window);
-        var card = WindowStyle.CardPanel(root, "Card", 300, 380);
+        var card = WindowStyle.CardPanel(root, "Card", 300, 452);
         card.At(0, 10);
         WindowStyle.Term(card.Node, "Title", "Menu/Title", 28, WindowStyle.Ink).SetAnchor(AnchorPreset.TopStretch).SetSize(-80, 40).At(0, -24);
 
         window._soundBox = Row(card.Node, "Sound", "Menu/Sound", -96);
         window._vibrationBox = Row(card.Node, "Vibration", "Menu/Vibration", -168);
         window._ccpaBox = CheckBox.Build(card.Node, "Ccpa");
+        window._language = LanguageRow(card.Node, -240);
 
         var gdpr = WindowStyle.PillButton(card.Node, "Privacy", "Menu/Privacy", WindowStyle.Primary, 220, 54, 20);
         gdpr.SetAnchor(AnchorPreset.BottomCenter).At(0, 62);
@@ -80,6 +84,18 @@ public sealed class MenuWindow : Window
 
         root.SetActive(false);
         return root;
+    }
+
+    private static ChangeLanguage LanguageRow(Node card, float y)
+    {
+        var row = UiBuilder.Image(card, "Language", WindowStyle.CardMuted).NoRaycast();
+        row.SetAnchor(AnchorPreset.TopCenter).SetSize(256, 58).At(0, y).Rounded(16);
+        WindowStyle.Term(row.Node, "Label", "Menu/Language", 20, WindowStyle.Ink, 11).FillParent(18, 0, 142, 0).Align(TextAnchor.MiddleLeft);
+        var dropdown = UiBuilder.Dropdown(row, "Choice", Array.Empty<string>());
+        dropdown.SetAnchor(AnchorPreset.MiddleRight).SetSize(128, 42).At(-8, 0);
+        if (dropdown.CaptionText is { } caption)
+            caption.AutoSize(10, 18);
+        return dropdown.Node.AddComponent<ChangeLanguage>();
     }
 
     private static CheckBox Row(Node card, string name, string term, float y)

@@ -44,6 +44,8 @@ public sealed partial class WinWindow : Window
     public Node? _receivedCoinsContainer;
     public Button? collectButton;
     public Button? rewardButton;
+
+    public override Button? MainButton => collectButton;
     public Text? _rewardText;
     public Image? _rewardTimeFiller;
     public Image? _rewardIcon;

@@ -49,6 +49,9 @@ public abstract class Window : Component
     /// <summary>Stacking key: lower values stack above higher values.</summary>
     public virtual int ZOrder => 0;
 
+    /// <summary>The button Space (or a gamepad's A) presses while this window is topmost; none by default.</summary>
+    public virtual Button? MainButton => null;
+
     /// <summary>A tap on the background closes this window when it is topmost.</summary>
     public virtual bool CanBeClosedByBackground => true;
 

@@ -12,6 +12,7 @@ public static class WindowTemplates
     {
         (typeof(MainWindow), MainWindow.Build),
         (typeof(MenuWindow), MenuWindow.Build),
+        (typeof(PauseWindow), PauseWindow.Build),
         (typeof(MapWindow), MapWindow.Build),
         (typeof(LevelProgressBar), LevelProgressBar.Build),
         (typeof(TrafficLightWindow), TrafficLightWindow.Build),

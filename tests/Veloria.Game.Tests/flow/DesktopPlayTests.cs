@@ -1,0 +1,179 @@
+using Veloria.Engine;
+using Veloria.Engine.Input;
+using Veloria.Engine.Ui;
+using Veloria.Game.Flow;
+using Veloria.Game.Ui;
+
+namespace Veloria.Game.Tests.Flow;
+
+/// <summary>The game as a window program: pausing when the window goes away, Esc, Space and the arrow keys.</summary>
+[Collection("Engine")]
+public sealed class DesktopPlayTests
+{
+    private const int LEVEL = 12;
+
+    private static void Tap(GameBoot boot, Key key)
+    {
+        boot.Runtime.Input.SetKey(key, true);
+        boot.Host.Step();
+        boot.Runtime.Input.SetKey(key, false);
+        boot.Host.Step();
+    }
+
+    private static GameBoot Racing()
+    {
+        var boot = new GameBoot(beforeStart: GameBoot.AtLevel(LEVEL));
+        boot.RunUntilReady();
+        bool started = false;
+        boot.Session.OnRaceStarted += () => started = true;
+        boot.G.Game.LaunchLevel();
+        boot.RunUntil(() => started, 60 * 10, "the race did not start");
+        boot.Host.Run(30);
+        return boot;
+    }
+
+    [Theory]
+    // How the window goes away: the focus moves to another program, or the window is minimised.
+    [InlineData(false)]
+    [InlineData(true)]
+    public void WindowGoingAway_MidRace_PausesBehindTheCard_AndResumeGivesTimeAndSoundBack(bool minimise)
+    {
+        using var boot = Racing();
+        if (minimise)
+            boot.Runtime.BroadcastPause(true);
+        else
+            boot.Runtime.BroadcastFocus(false);
+        boot.Host.Step();
+
+        Assert.True(boot.Windows.IsWindowVisible<PauseWindow>());
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.True(boot.Runtime.Audio.Paused);
+        var x = WindowsGame.PlayerProgress();
+        boot.Host.Run(120);
+        Assert.Equal(x, WindowsGame.PlayerProgress());
+
+        if (minimise)
+            boot.Runtime.BroadcastPause(false);
+        else
+            boot.Runtime.BroadcastFocus(true);
+        boot.Host.Step();
+        // Back in the window, the card waits for the player.
+        Assert.True(boot.Windows.IsWindowVisible<PauseWindow>());
+        Assert.True(boot.Runtime.Audio.Paused);
+
+        Tap(boot, Key.Escape);
+        Assert.False(boot.Windows.IsWindowVisible<PauseWindow>());
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.False(boot.Runtime.Audio.Paused);
+        boot.Host.Run(30);
+        Assert.True(WindowsGame.PlayerProgress() > x, "the race did not go on");
+    }
+
+    [Fact]
+    public void FocusLoss_DuringSlowedMiniGameTime_IsLeftToTheMiniGame()
+    {
+        using var boot = Racing();
+        Time.TimeScale = 0.1f;
+        try
+        {
+            boot.Runtime.BroadcastFocus(false);
+            boot.Host.Step();
+
+            Assert.False(boot.Windows.IsWindowVisible<PauseWindow>());
+            Assert.Equal(0.1f, Time.TimeScale);
+        }
+        finally
+        {
+            Time.TimeScale = 1f;
+        }
+    }
+
+    [Fact]
+    public void FocusLoss_OnTheMainWindow_HoldsTheSoundOnly()
+    {
+        using var boot = new GameBoot(beforeStart: GameBoot.AtLevel(LEVEL));
+        boot.RunUntilReady();
+
+        boot.Runtime.BroadcastFocus(false);
+        boot.Host.Step();
+        Assert.False(boot.Windows.IsWindowVisible<PauseWindow>());
+        Assert.True(boot.Runtime.Audio.Paused);
+
+        boot.Runtime.BroadcastFocus(true);
+        boot.Host.Step();
+        Assert.False(boot.Runtime.Audio.Paused);
+    }
+
+    [Fact]
+    public void Escape_InARace_OpensThePauseCard_WhoseButtonsRestartAndOpenTheSettings()
+    {
+        using var boot = Racing();
+        Tap(boot, Key.Escape);
+        var pause = boot.Windows.GetWindow<PauseWindow>()!;
+        Assert.True(pause.IsVisible());
+
+        pause._settingsButton!.Press();
+        boot.Host.Step();
+        Assert.True(boot.Windows.IsWindowVisible<MenuWindow>());
+        // Esc closes the settings first, then resumes.
+        Tap(boot, Key.Escape);
+        Assert.False(boot.Windows.IsWindowVisible<MenuWindow>());
+        Assert.True(pause.IsVisible());
+
+        pause._restartButton!.Press();
+        Assert.Equal(1f, Time.TimeScale);
+        boot.RunUntil(() => boot.Session.LevelIsReady && boot.Windows.IsWindowVisible<MainWindow>(), 60 * 20, "no rebuild");
+        Assert.False(boot.Session.GameIsOn);
+        Assert.Equal((uint)LEVEL, boot.G.Save.LevelNumber);
+    }
+
+    [Fact]
+    public void Escape_ClosesTheTopWindow_AndSpacePressesPlay()
+    {
+        using var boot = new GameBoot(beforeStart: GameBoot.AtLevel(LEVEL));
+        boot.RunUntilReady();
+        boot.Windows.ShowWindow<MenuWindow>();
+        boot.Host.Step();
+
+        // Space does nothing while the settings cover the main window.
+        int started = 0;
+        boot.G.Game.OnStart += () => started++;
+        Tap(boot, Key.Space);
+        Assert.Equal(0, started);
+        Tap(boot, Key.Escape);
+        Assert.False(boot.Windows.IsWindowVisible<MenuWindow>());
+
+        Tap(boot, Key.Space);
+        Assert.Equal(1, started);
+    }
+
+    [Fact]
+    public void ArrowKeys_MoveTheHighlightBetweenTheButtons_AndEnterPressesIt()
+    {
+        using var boot = new GameBoot(beforeStart: GameBoot.AtLevel(LEVEL));
+        boot.RunUntilReady();
+        var play = boot.Windows.GetWindow<MainWindow>()!;
+        var desktop = boot.Runtime.Scenes.FindObjectOfType<DesktopPlay>()!;
+        boot.Host.Run(60);
+        Assert.Null(desktop.Focused);
+        boot.Runtime.Input.SetKey(Key.DownArrow, true);
+        boot.Host.Step();
+        Assert.Same(play.playButton, desktop.Focused);
+        boot.Runtime.Input.SetKey(Key.DownArrow, false);
+        boot.Host.Step();
+        var seen = new HashSet<Button> { desktop.Focused! };
+        foreach (var key in new[] { Key.UpArrow, Key.LeftArrow, Key.RightArrow, Key.UpArrow, Key.RightArrow })
+        {
+            Tap(boot, key);
+            Assert.NotNull(desktop.Focused);
+            seen.Add(desktop.Focused!);
+        }
+        Assert.True(seen.Count >= 3, "the highlight hardly moved: " + string.Join(", ", seen));
+
+        var target = desktop.Focused!;
+        int clicks = 0;
+        target.OnClick.AddListener(() => clicks++);
+        Tap(boot, Key.Enter);
+        Assert.Equal(1, clicks);
+    }
+}
