@@ -187,9 +187,32 @@ public sealed class LevelCheckCommand : IToolCommand
             rows.Count(r => r.Auto.PlayerDamage > 0f), rows.Count(r => r.Auto.BotDamage > 0f), rows.Count(r => r.Never.PlayerDamage > 0f),
             rows.Count(r => r.Reactive.PlayerDamage > 0f), rows.Count(r => r.Auto.PlayerDied), rows.Count,
             rows.Count(r => r.Auto.BotDied), rows.Count(r => r.Never.PlayerDied), rows.Count(r => r.Reactive.PlayerDied)));
+        WriteMultipliers(rows, output);
         int exceptions = rows.Sum(r => r.Auto.Exceptions + r.Never.Exceptions + r.Reactive.Exceptions + (r.Alone?.Exceptions ?? 0));
         if (exceptions > 0)
             output.WriteLine($"exceptions logged during the runs: {exceptions}");
+    }
+
+    // Per finish type: the boxes autoplay's won races came to rest on, and the mini-game results that launched them.
+    private static void WriteMultipliers(List<Row> rows, TextWriter output)
+    {
+        var lines = rows.Where(r => r.Auto.Result is { Multiplier: not null }).GroupBy(r => r.Auto.Result!.FinishType).OrderBy(g => g.Key).ToList();
+        if (lines.Count == 0)
+            return;
+        output.WriteLine("multiplier boxes reached with autoplay, by finish:");
+        foreach (var group in lines)
+        {
+            var boxes = group.Select(r => r.Auto.Result!.Multiplier!.Value).OrderBy(b => b).ToList();
+            var games = group.Select(r => r.Auto.Result!.MiniGameResult ?? 0f).ToList();
+            output.WriteLine(string.Format(CultureInfo.InvariantCulture,
+                "  {0,-8} {1,2} levels: boxes {2} (median {3}); mini-game {4:0.00} .. {5:0.00} (mean {6:0.00}), full {7}/{1}",
+                group.Key, boxes.Count, string.Join(" ", boxes), boxes[boxes.Count / 2], games.Min(), games.Max(), games.Average(),
+                games.Count(g => g >= 1f)));
+        }
+        var missing = rows.Where(r => r.Auto.Winner == RaceWinner.Player && r.Auto.Result is { Multiplier: null } res
+                                      && res.FinishType != Veloria.Game.Track.FinishType.Short).Select(r => r.Id).ToList();
+        if (missing.Count > 0)
+            output.WriteLine("won without their multiplier line: " + string.Join(" ", missing));
     }
 
     /// <summary>The figures of one race.</summary>

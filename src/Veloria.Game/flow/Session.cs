@@ -495,6 +495,9 @@ public sealed partial class Session : Component
         {
             result.Multiplier = line.Result;
             result.MiniGameResult = line.SpeedScale;
+            // The race was decided at the crossing; the line's run after it is the finish, not the race.
+            if (winner == RaceWinner.Player && !float.IsNaN(result.PlayerFinishTime))
+                result.DecidedAt = result.PlayerFinishTime;
         }
         if (Player?.Health is { } health)
             result.PlayerDamage = health.DamageTaken;

@@ -24,9 +24,9 @@ public sealed partial class Speedometer : Window, IFinishMiniGame
     public RectTransform? _speedScaleObject;
     public Button? _backgroundButton;
     public float _speedScaleRotation = FinishGauge.SCALE_ROTATION;
-    public float _maxFallSpeed = 290f;
-    public float _timeForFullFallSpeed = 0.3f;
-    public float _maxSpeed = 180f;
+    public float _maxFallSpeed = 225f;
+    public float _timeForFullFallSpeed = 0.45f;
+    public float _maxSpeed = 120f;
     public float _angleRange = FinishGauge.ANGLE_RANGE;
     public float _minShakeRange = FinishGauge.MIN_SHAKE_RANGE;
     public float _maxShakeRange = FinishGauge.MAX_SHAKE_RANGE;
@@ -94,10 +94,13 @@ public sealed partial class Speedometer : Window, IFinishMiniGame
     public void Step(float realDelta)
     {
         float swing = MathF.Abs(_maxSpeed + _maxFallSpeed) / _timeForFullFallSpeed;
+        float before = _currentFallSpeed;
         _currentFallSpeed = Math.Clamp(_currentFallSpeed - swing * realDelta, -_maxFallSpeed, _maxSpeed);
         if (_currentAngle <= 0f && _currentFallSpeed < 0f)
             _currentFallSpeed = 0f;
-        _currentAngle = Math.Clamp(_currentAngle + _currentFallSpeed * realDelta, 0f, _angleRange);
+        // The mean speed over the frame, so a slow frame lifts the needle about as far as several quick ones.
+        float mean = _currentAngle <= 0f && before < 0f ? 0f : (before + _currentFallSpeed) * 0.5f;
+        _currentAngle = Math.Clamp(_currentAngle + mean * realDelta, 0f, _angleRange);
         ShowGauge();
         if (_currentAngle >= _angleRange)
             OnFullFilling?.Invoke();

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Veloria.Engine.Core;
 using Veloria.Game.Presentation;
 
@@ -12,10 +11,8 @@ namespace Veloria.Game.Track;
 /// </summary>
 public sealed class FinishContext
 {
-    private static readonly ConditionalWeakTable<EngineRuntime, FinishContext> _byRuntime = new();
-
     /// <summary>The context of the current engine runtime.</summary>
-    public static FinishContext Current => _byRuntime.GetValue(EngineRuntime.Current, static _ => new FinishContext());
+    public static FinishContext Current => EngineRuntime.Current.State<FinishContext>();
 
     /// <summary>Gets or creates the mini-game window of a finish type and shows it; null when there is none.</summary>
     public Func<FinishType, IFinishMiniGame?> OpenMiniGame { get; set; } = static _ => null;

@@ -5,7 +5,7 @@ namespace Veloria.Game.Track;
 
 /// <summary>
 /// Block digits for the multiplier boxes: each digit is a 3 × 5 grid of small cubes standing in the x–y plane
-/// (read from the +z side, where the cameras are), centred on the origin. One mesh per label, cached by text.
+/// (read from the +z side), centred on the origin. One mesh per label, cached by text.
 /// </summary>
 public static class MultiplierDigits
 {
@@ -36,12 +36,12 @@ public static class MultiplierDigits
             if (digit < 0 || digit > 9)
                 continue;
             var glyph = GLYPHS[digit];
-            // Seen from +z, world +x is to the right: the text runs towards +x.
-            float left = -width / 2f + c * advance;
+            // Seen from +z (where the cameras are) world −x is to the right: the text runs towards −x.
+            float left = width / 2f - c * advance;
             for (int row = 0; row < 5; row++)
                 for (int col = 0; col < 3; col++)
                     if (glyph[row * 3 + col] == '1')
-                        Primitives.AddBox(b, new Vector3(left + (col + 0.5f) * CELL, (2 - row) * CELL, 0f), new Vector3(CELL * 0.96f, CELL * 0.96f, CELL), color);
+                        Primitives.AddBox(b, new Vector3(left - (col + 0.5f) * CELL, (2 - row) * CELL, 0f), new Vector3(CELL * 0.96f, CELL * 0.96f, CELL), color);
         }
         var mesh = b.Build("Digits " + text);
         _cache[key] = mesh;

@@ -154,6 +154,18 @@ public sealed class MultiplierLine : Component
         return bonus;
     }
 
+    // The box that pays glows (the last one over the racer, as the payout counts).
+    private void LightBoxUnderRacer()
+    {
+        if (_playerRb is null)
+            return;
+        MultiplierLineBox? paying = null;
+        foreach (var box in multiplierLineBoxes)
+            if (IsAlive(box) && box.ContainsPoint(_playerRb.Position))
+                paying = box;
+        paying?.SetLit(true);
+    }
+
     public float GetSpeedometerOpenTIme() => _finishType switch
     {
         FinishType.Draw => _timeForDraw,
@@ -218,6 +230,7 @@ public sealed class MultiplierLine : Component
 
         context.CancelVibration();
         Result = CalculateBonus();
+        LightBoxUnderRacer();
         Stage = MultiplierLineStage.Done;
         completedAction(Result);
     }

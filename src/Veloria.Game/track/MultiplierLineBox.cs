@@ -1,4 +1,5 @@
 using System.Numerics;
+using Veloria.Engine;
 using Veloria.Engine.Core;
 using Veloria.Engine.Rendering;
 
@@ -21,6 +22,9 @@ public sealed class MultiplierLineBox : Component
     /// <summary>A second label lying on the box's top, for the camera behind the racer; optional.</summary>
     public MeshRenderer? multiplierTopText;
 
+    /// <summary>A third label on the box's far side; optional.</summary>
+    public MeshRenderer? multiplierBackText;
+
     public int multiplier = 1;
 
     /// <summary>The racer running the line.</summary>
@@ -30,7 +34,36 @@ public sealed class MultiplierLineBox : Component
 
     public bool _canWork;
 
+    private bool _lit;
+    private float _glowTime;
+
+    /// <summary>True while the box glows: the racer has come to rest over it.</summary>
+    public bool IsLit => _lit;
+
     protected override void Awake() => SetMultiplierText();
+
+    /// <summary>Makes the box glow (the racer's box once it has stopped) or go back to its colour.</summary>
+    public void SetLit(bool lit)
+    {
+        if (lit == _lit || mesh_renderer is null)
+            return;
+        _lit = lit;
+        _glowTime = 0f;
+        // Its own material from the first glow on: the other boxes share theirs.
+        var material = mesh_renderer.Material;
+        if (material is not null && !lit)
+            material.SetColor(Material.EMISSION, Color.Black);
+    }
+
+    protected override void Update()
+    {
+        if (!_lit || mesh_renderer?.Material is not { } material)
+            return;
+        // A soft pulse in the box's own colour.
+        _glowTime += Time.UnscaledDeltaTime;
+        float k = 0.25f + 0.15f * MathF.Sin(_glowTime * 6f);
+        material.SetColor(Material.EMISSION, new Color(currentColor.R * k, currentColor.G * k, currentColor.B * k));
+    }
 
     public int GetMultiplier() => multiplier;
 
@@ -51,5 +84,7 @@ public sealed class MultiplierLineBox : Component
             multiplierText.Mesh = digits;
         if (multiplierTopText is not null)
             multiplierTopText.Mesh = digits;
+        if (multiplierBackText is not null)
+            multiplierBackText.Mesh = digits;
     }
 }

@@ -162,11 +162,15 @@ public static class MultiplierTemplate
         var label = Child(node, "Label", new Vector3(0f, -0.05f, ROAD_WIDTH / 2f + MultiplierDigits.CELL / 2f));
         var text = label.AddComponent<MeshRenderer>();
         text.SharedMaterial = LineMaterial;
+        // The same on the far side, turned to read from there.
+        var back = Child(node, "Back Label", new Vector3(0f, -0.05f, -ROAD_WIDTH / 2f - MultiplierDigits.CELL / 2f));
+        back.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        var backText = back.AddComponent<MeshRenderer>();
+        backText.SharedMaterial = LineMaterial;
         var top = Child(node, "Top Label", new Vector3(0f, BOX_HEIGHT / 2f + 0.03f, 0f));
         // The same number lying on the top.
-        // Digits run toward +x with their tops toward −z, facing up: read from the +z side, where the shots of the
-        // flight and the stop are.
-        top.LocalRotation = Quaternion.CreateFromRotationMatrix(new Matrix4x4(1, 0, 0, 0, 0, 0, -1, 0, 0, 1, 0, 0, 0, 0, 0, 1));
+        // Laid flat, read from above and behind the racer, as the shots of the flight and the stop see it.
+        top.LocalRotation = Quaternion.CreateFromRotationMatrix(new Matrix4x4(-1, 0, 0, 0, 0, 0, 1, 0, 0, 1, 0, 0, 0, 0, 0, 1));
         top.LocalScale = new Vector3(1.2f, 1.2f, 0.1f);
         var topText = top.AddComponent<MeshRenderer>();
         topText.SharedMaterial = LineMaterial;
@@ -177,6 +181,7 @@ public static class MultiplierTemplate
         box.multiplier = number;
         box.multiplierText = text;
         box.multiplierTopText = topText;
+        box.multiplierBackText = backText;
         box.currentColor = colour;
         return box;
     }

@@ -30,12 +30,8 @@ public sealed class FinishAutoplay : Component
         return 0.2f + 0.8f * (float)random.NextDouble();
     }
 
-    /// <summary>Taps per second at a skill: from a lazy 3 up to 11.</summary>
-    public static float TapRate(float skill)
-    {
-        float s = Math.Clamp(skill, 0f, 1f);
-        return 3f + 8f * s * s;
-    }
+    /// <summary>Taps per second at a skill: from a lazy 3 up to 9.5.</summary>
+    public static float TapRate(float skill) => 3f + 6.5f * Math.Clamp(skill, 0f, 1f);
 
     /// <summary>Starts a player with its own generator: its skill and every unevenness come from <paramref name="seed"/>.</summary>
     public void Begin(int seed)

@@ -32,6 +32,7 @@ public sealed class RaceTests
             Assert.Contains(result.Multiplier!.Value, Veloria.Game.Track.MultiplierTemplate.DEFAULT_NUMBERS);
             Assert.InRange(result.MiniGameResult!.Value, 0f, 1f);
             Assert.Equal(1f, Veloria.Engine.Time.TimeScale);
+            Assert.Equal(result.PlayerFinishTime, result.DecidedAt); // decided at the crossing, not after the line's run
         }
         Assert.Equal(0, race.Runtime.ExceptionCount);
     }

@@ -230,6 +230,8 @@ public sealed class MultiplierLineRunTests
         Assert.Equal(RaceWinner.Player, result.Winner);
         Assert.Equal(line.CalculateBonus(), result.Multiplier);
         Assert.Contains(result.Multiplier!.Value, MultiplierTemplate.DEFAULT_NUMBERS);
+        var lit = Assert.Single(line.multiplierLineBoxes, b => b.IsLit);
+        Assert.Equal(result.Multiplier, lit.GetMultiplier());
         Assert.Equal(0, race.Runtime.ExceptionCount);
     }
 
