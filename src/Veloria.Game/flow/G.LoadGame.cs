@@ -35,6 +35,7 @@ public sealed partial class G
             return;
         // Haptics need no set-up on the desktop: the camera shake reads the vibration toggle through its gate.
         Windows.Init();
+        AttachCrossPromo();
         WatchMainWindow();
         StartRoutine(LoadGame());
     }

@@ -17,6 +17,9 @@ public sealed partial class G
             reviewer.Windows = () => Windows;
     }
 
+    // The main window, between races, carries the cross-promotion panel.
+    private void AttachCrossPromo() => CrossPromoVideoSlot.AttachTo(Windows.GetOrCreateWindow<MainWindow>());
+
     /// <summary>
     /// The tracking-consent wait: asks once, over the splash, whether statistics may be kept, and stores the
     /// answer; a run that already has one (or has no window) goes straight on.

@@ -33,6 +33,7 @@ public static class ServicesBootstrap
         AddRoot<OpenEventScript>(scene, "OpenEvent");
         AddRoot<NotificationController>(scene, "NotificationController");
         AddRoot<Reviewer>(scene, "Reviewer");
+        AddRoot<ConfigController>(scene, "CrossPromo");
         _ = NetTime.Instance;
         if (options?.Now is { } now)
             NetTime.Instance.SetClock(now);
