@@ -25,3 +25,7 @@ using System.Diagnostics.CodeAnalysis;
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~P:Veloria.Game.Config.Settings.isLoad", Justification = "Known by this name")]
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~M:Veloria.Game.Flow.Session.collectLevelCoins(System.String,System.String)", Justification = "Known by this name")]
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~M:Veloria.Game.Flow.Session.resetEarns", Justification = "Known by this name")]
+[assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~P:Veloria.Game.Flow.Loader.loadFiller", Justification = "Known by this name")]
+[assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~P:Veloria.Game.Util.TempBuffer.tmp_bufs", Justification = "Known by this name")]
+[assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~P:Veloria.Game.Util.TempBuffer.tmp_buf_counter", Justification = "Known by this name")]
+[assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~P:Veloria.Game.Util.TempBuffer.stats_max_buf", Justification = "Known by this name")]

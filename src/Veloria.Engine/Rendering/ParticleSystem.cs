@@ -21,7 +21,8 @@ public sealed class ParticleSystem : Component
     private int _count;
     private float _emitAccumulator;
     private uint _rng;
-    private static readonly List<ParticleSystem> _scratch = new();
+    [ThreadStatic]
+    private static List<ParticleSystem>? _scratch;
 
     /// <summary>A system with the default settings; it emits once played.</summary>
     public ParticleSystem()
@@ -198,11 +199,12 @@ public sealed class ParticleSystem : Component
     {
         // Play/Stop/Pause can come every frame from effect toggles: reuse one list. The actions run the
         // non-recursive overloads, which never come back here, so the list is not changed while it is walked.
-        _scratch.Clear();
-        Node.GetComponentsInChildren(_scratch, includeInactive: true);
-        for (int i = 0; i < _scratch.Count; i++)
-            action(_scratch[i]);
-        _scratch.Clear();
+        var scratch = _scratch ??= new List<ParticleSystem>();
+        scratch.Clear();
+        Node.GetComponentsInChildren(scratch, includeInactive: true);
+        for (int i = 0; i < scratch.Count; i++)
+            action(scratch[i]);
+        scratch.Clear();
     }
 
     /// <inheritdoc/>

@@ -9,17 +9,19 @@ public static class Hash
     private const uint MASK_28 = 0x0FFFFFFF;
     private const uint MASK_20 = 0x000FFFFF;
 
-    // Text ids are hashed on every lookup; short ones go through this array instead of a fresh one.
-    private static readonly byte[] _scratch = new byte[512];
+    // Text ids are hashed on every lookup; short ones go through this array (one per thread) instead of a fresh one.
+    [ThreadStatic]
+    private static byte[]? _scratch;
 
     /// <summary>CRC-32 of the ASCII bytes of <paramref name="id"/> (characters outside ASCII count as '?').</summary>
     public static uint CRC32(string id)
     {
         int len = Encoding.ASCII.GetByteCount(id);
-        if (len <= _scratch.Length)
+        var scratch = _scratch ??= new byte[512];
+        if (len <= scratch.Length)
         {
-            Encoding.ASCII.GetBytes(id, 0, id.Length, _scratch, 0);
-            return Crc32.Compute(_scratch, len);
+            Encoding.ASCII.GetBytes(id, 0, id.Length, scratch, 0);
+            return Crc32.Compute(scratch, len);
         }
         var bytes = Encoding.ASCII.GetBytes(id);
         return Crc32.Compute(bytes, bytes.Length);

@@ -19,7 +19,11 @@ public sealed class Loader : Component
     public const float READY_PROGRESS = 0.9f;
 
     /// <summary>The splash bar's fill; null once the loader scene is gone.</summary>
-    public static Image? loadFiller;
+    public static Image? loadFiller
+    {
+        get => EngineRuntime.Current.State<Splash>().Fill;
+        set => EngineRuntime.Current.State<Splash>().Fill = value;
+    }
 
     private SceneLoadOperation? _operation;
 
@@ -98,5 +102,11 @@ public sealed class Loader : Component
         var scenes = EngineRuntime.Current.Scenes;
         if (scenes.LoadedScenes.Count > 1)
             scenes.UnloadScene(scenes.LoadedScenes[0]);
+    }
+
+    // The splash bar of the runtime's loader scene.
+    private sealed class Splash
+    {
+        public Image? Fill;
     }
 }

@@ -58,7 +58,11 @@ public static class LocationScenery
             Water: C(1f, 0.42f, 0.08f, 1f), Accent: C(1f, 0.55f, 0.1f), Kind: SceneryKind.Volcano, Clip: "Volcano"),
     };
 
-    private static readonly Dictionary<string, LocationConfig> Configs = new(StringComparer.Ordinal);
+    // The configs of a runtime: each game has its own sky materials, which its sky rotation changes.
+    private sealed class LocationConfigs
+    {
+        public readonly Dictionary<string, LocationConfig> ByName = new(StringComparer.Ordinal);
+    }
 
     private static Mesh? _unitCylinder, _unitCone, _unitSphere, _unitBox;
 
@@ -81,7 +85,8 @@ public static class LocationScenery
     {
         if (!Themes.TryGetValue(name, out var t))
             throw new ArgumentException($"Unknown location \"{name}\"", nameof(name));
-        if (!Configs.TryGetValue(name, out var config))
+        var configs = EngineRuntime.Current.State<LocationConfigs>().ByName;
+        if (!configs.TryGetValue(name, out var config))
         {
             config = new LocationConfig
             {
@@ -93,7 +98,7 @@ public static class LocationScenery
                 Preview = "Locations/" + t.Name,
                 clipName = t.Clip,
             };
-            Configs[name] = config;
+            configs[name] = config;
         }
         return config;
     }

@@ -24,21 +24,32 @@ public static class AnalyticsLog
     /// <summary>The name the full file is moved to (one earlier file is kept; the one before it is dropped).</summary>
     public const string OLD_FILE_NAME = FILE_NAME + ".1";
 
-    /// <summary>Size at which the file is rotated: 4 MiB (a test lowers it).</summary>
-    internal static long MaxFileBytes { get; set; } = 4L * 1024 * 1024;
+    /// <summary>Size at which the file of the current runtime is rotated: 4 MiB (a test lowers it).</summary>
+    internal static long MaxFileBytes
+    {
+        get => EngineRuntime.Current.State<LogState>().MaxFileBytes;
+        set => EngineRuntime.Current.State<LogState>().MaxFileBytes = value;
+    }
 
-    private static readonly ArrayBufferWriter<byte> _buffer = new(512);
     private static readonly JsonWriterOptions _options = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
-    private static Utf8JsonWriter? _writer;
-    private static string? _failedPath;
-    private static readonly List<(string Path, byte[] Line)> _held = new();
-    private static TrackingConsent? _heldFor;
+
+    // The writer, the lines waiting for consent and the failure already reported belong to the runtime's game.
+    private sealed class LogState
+    {
+        public readonly ArrayBufferWriter<byte> Buffer = new(512);
+        public Utf8JsonWriter? Writer;
+        public string? FailedPath;
+        public readonly List<(string Path, byte[] Line)> Held = new();
+        public TrackingConsent? HeldFor;
+        public int LinesWritten;
+        public long MaxFileBytes = 4L * 1024 * 1024;
+    }
 
     /// <summary>Lines kept in memory at most while the consent question is open; later ones are dropped.</summary>
     public const int MAX_HELD_LINES = 1000;
 
-    /// <summary>Lines written since the process started (dropped lines are not counted).</summary>
-    public static int LinesWritten { get; private set; }
+    /// <summary>Lines written by the current runtime (dropped lines are not counted).</summary>
+    public static int LinesWritten => EngineRuntime.Current.State<LogState>().LinesWritten;
 
     /// <summary>Full path of the file of the current runtime.</summary>
     public static string FilePath => Path.Combine(EngineRuntime.Current.DataDirectory, FILE_NAME);
@@ -46,20 +57,16 @@ public static class AnalyticsLog
     /// <summary>Writes one line: the common fields, then whatever <paramref name="fields"/> adds.</summary>
     public static void Write(string sdk, string type, Action<Utf8JsonWriter>? fields = null)
     {
-        string path;
-        try
-        {
-            path = FilePath;
-        }
-        catch (InvalidOperationException)
-        {
+        if (EngineRuntime.CurrentOrNull is not { } runtime)
             return; // no runtime: nowhere to write
-        }
+        string path = Path.Combine(runtime.DataDirectory, FILE_NAME);
+        var state = runtime.State<LogState>();
+        var buffer = state.Buffer;
         try
         {
-            _buffer.Clear();
-            var w = _writer ??= new Utf8JsonWriter(_buffer, _options);
-            w.Reset(_buffer);
+            buffer.Clear();
+            var w = state.Writer ??= new Utf8JsonWriter(buffer, _options);
+            w.Reset(buffer);
             w.WriteStartObject();
             w.WriteString("time", DateTime.Now.ToString("yyyy-MM-dd'T'HH:mm:ss.fffzzz", CultureInfo.InvariantCulture));
             w.WriteString("sdk", sdk);
@@ -77,43 +84,48 @@ public static class AnalyticsLog
         if (!consent.AllowsAnalytics)
         {
             if (consent.Status == IdfaStatus.NotDetermined)
-                Hold(consent, path, _buffer.WrittenSpan.ToArray());
+                Hold(state, consent, path, buffer.WrittenSpan.ToArray());
             return;
         }
-        Append(path, _buffer.WrittenSpan);
+        Append(state, path, buffer.WrittenSpan);
     }
 
-    private static void Hold(TrackingConsent consent, string path, byte[] line)
+    private static void Hold(LogState state, TrackingConsent consent, string path, byte[] line)
     {
-        if (_heldFor != consent)
+        if (state.HeldFor != consent)
         {
-            _held.Clear();
-            _heldFor = consent;
-            consent.OnAnswered += OnConsentAnswered;
+            state.Held.Clear();
+            state.HeldFor = consent;
+            void OnAnswered(IdfaStatus status)
+            {
+                consent.OnAnswered -= OnAnswered;
+                OnConsentAnswered(state, consent, status);
+            }
+            consent.OnAnswered += OnAnswered;
         }
-        if (_held.Count < MAX_HELD_LINES)
-            _held.Add((path, line));
+        if (state.Held.Count < MAX_HELD_LINES)
+            state.Held.Add((path, line));
     }
 
-    private static void OnConsentAnswered(IdfaStatus status)
+    private static void OnConsentAnswered(LogState state, TrackingConsent consent, IdfaStatus status)
     {
-        if (_heldFor is { } consent)
-            consent.OnAnswered -= OnConsentAnswered;
-        _heldFor = null;
+        if (state.HeldFor != consent)
+            return;
+        state.HeldFor = null;
         if (status == IdfaStatus.Authorized)
         {
-            foreach (var (path, line) in _held)
-                Append(path, line);
+            foreach (var (path, line) in state.Held)
+                Append(state, path, line);
         }
-        _held.Clear();
+        state.Held.Clear();
     }
 
-    private static void Append(string path, ReadOnlySpan<byte> line)
+    private static void Append(LogState state, string path, ReadOnlySpan<byte> line)
     {
         try
         {
             var file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
-            if (file.Length > 0 && file.Length + line.Length + 1 > MaxFileBytes)
+            if (file.Length > 0 && file.Length + line.Length + 1 > state.MaxFileBytes)
             {
                 // Bounded on the disk: the full file becomes the old one and a new file starts.
                 file.Dispose();
@@ -124,15 +136,15 @@ public static class AnalyticsLog
             file.Write(line);
             file.WriteByte((byte)'\n');
             file.Flush();
-            LinesWritten++;
-            _failedPath = null;
+            state.LinesWritten++;
+            state.FailedPath = null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.SecurityException or NotSupportedException or ArgumentException)
         {
             // Said once per failing file, so a full disk does not flood the console.
-            if (_failedPath != path)
+            if (state.FailedPath != path)
             {
-                _failedPath = path;
+                state.FailedPath = path;
                 EngineConsole.Warning($"Analytics: cannot write {path}: {e.Message}");
             }
         }

@@ -1,3 +1,4 @@
+using Veloria.Engine.Core;
 using Veloria.Engine.Diagnostics;
 
 namespace Veloria.Game.Services;
@@ -20,7 +21,11 @@ public static class AnalyticsManager
     };
 
     /// <summary>The genre given to <see cref="Initialize"/>.</summary>
-    public static GameGenre GameGenre { get; private set; }
+    public static GameGenre GameGenre
+    {
+        get => EngineRuntime.Current.State<Genre>().Value;
+        private set => EngineRuntime.Current.State<Genre>().Value = value;
+    }
 
     /// <summary>The providers, in the order they start.</summary>
     public static IReadOnlyList<IAnalyticsProvider> Providers => _analyticsProviders;
@@ -60,4 +65,10 @@ public static class AnalyticsManager
     /// <summary>A named event with parameters.</summary>
     public static void LogEvent(string eventName, IEnumerable<KeyValuePair<string, object?>> parameters) =>
         EventAnalytics.LogEvent(eventName, parameters);
+
+    // Per runtime: a new game has not started it yet.
+    private sealed class Genre
+    {
+        public GameGenre Value;
+    }
 }

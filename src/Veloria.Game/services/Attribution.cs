@@ -1,3 +1,4 @@
+using Veloria.Engine.Core;
 using Veloria.Engine.Diagnostics;
 
 namespace Veloria.Game.Services;
@@ -8,7 +9,11 @@ namespace Veloria.Game.Services;
 /// </summary>
 public static class Attribution
 {
-    public static bool IsStarted { get; private set; }
+    public static bool IsStarted
+    {
+        get => EngineRuntime.Current.State<Started>().Value;
+        private set => EngineRuntime.Current.State<Started>().Value = value;
+    }
 
     /// <summary>Starts tracking with the account's app token.</summary>
     public static void Start(string appToken, string environment, bool suppressLogs, bool preinstallTracking)
@@ -38,4 +43,10 @@ public static class Attribution
             if (!string.IsNullOrEmpty(transactionId))
                 w.WriteString("transactionId", transactionId);
         });
+
+    // Per runtime: a new game has not started it yet.
+    private sealed class Started
+    {
+        public bool Value;
+    }
 }

@@ -1,3 +1,5 @@
+using Veloria.Engine.Core;
+
 namespace Veloria.Game.Services;
 
 /// <summary>The social service's app events on the desktop, written to <see cref="AnalyticsLog"/> (sdk "social").</summary>
@@ -6,7 +8,11 @@ public static class SocialAnalytics
     /// <summary>The standard app event of an unlocked achievement.</summary>
     public const string EVENT_NAME_UNLOCKED_ACHIEVEMENT = "fb_mobile_achievement_unlocked";
 
-    public static bool IsInitialized { get; private set; }
+    public static bool IsInitialized
+    {
+        get => EngineRuntime.Current.State<Initialized>().Value;
+        private set => EngineRuntime.Current.State<Initialized>().Value = value;
+    }
 
     /// <summary>Starts the service with its defaults.</summary>
     public static void Init()
@@ -23,4 +29,10 @@ public static class SocialAnalytics
                 AnalyticsLog.WriteValue(w, "valueToSum", v);
             AnalyticsLog.WriteParameters(w, "params", parameters);
         });
+
+    // Per runtime: a new game has not started it yet.
+    private sealed class Initialized
+    {
+        public bool Value;
+    }
 }

@@ -6,7 +6,7 @@ namespace Veloria.Game.Util;
 
 /// <summary>
 /// The game's own small logger, used by persistence and configuration. Lines are stamped with the local time and
-/// two counters and kept in <see cref="history"/> for the whole run. Only info and error produce output; debug and
+/// two counters and kept in <see cref="history"/> for the whole process. Only info and error produce output; debug and
 /// warning calls are compiled out. Main thread only.
 /// </summary>
 public static class Log
@@ -30,13 +30,15 @@ public static class Log
     /// <summary>Where the stamp's time comes from; local wall-clock time unless a test pins it.</summary>
     internal static Func<DateTime> Now = () => DateTime.Now;
 
-    private static readonly StringBuilder _line = new(128);
+    // One line buffer per thread: games of parallel runtimes (tests) log at the same time.
+    [ThreadStatic]
+    private static StringBuilder? _line;
 
-    /// <summary>The stamped line, in a shared buffer that the next call reuses.</summary>
+    /// <summary>The stamped line, in a buffer of the calling thread that its next call reuses.</summary>
     public static StringBuilder MakeMsg(object? message)
     {
         var now = Now();
-        var sb = _line.Clear();
+        var sb = (_line ??= new StringBuilder(128)).Clear();
         sb.Append(now.Hour).Append(':').Append(now.Minute).Append(':').Append(now.Second)
             .Append('.').Append(now.Millisecond).Append(' ')
             .Append(frame_count).Append('(').Append(tick_count).Append(") ")
@@ -47,11 +49,16 @@ public static class Log
     public static string MakeMsgAndAddToHistory(object? message)
     {
         var sb = MakeMsg(message);
-        history.Append(sb);
+        lock (history)
+            history.Append(sb);
         return sb.ToString();
     }
 
-    public static string GetHistory() => history.ToString();
+    public static string GetHistory()
+    {
+        lock (history)
+            return history.ToString();
+    }
 
     public static void Info(object? message)
     {
@@ -94,7 +101,8 @@ public static class Log
     /// <summary>Empties the history and the callbacks and zeroes the counters (the reset point of tests).</summary>
     internal static void ResetForTests()
     {
-        history.Clear();
+        lock (history)
+            history.Clear();
         frame_count = 0;
         tick_count = 0;
         on_info = on_debug = on_error = on_warn = on_fatal = null;

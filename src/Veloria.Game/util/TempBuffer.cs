@@ -2,23 +2,39 @@ namespace Veloria.Game.Util;
 
 /// <summary>
 /// Three rotating scratch byte arrays shared by decoders. A caller may hold at most three at a time: the fourth
-/// <see cref="Get()"/> hands out the first one again. Main thread only.
+/// <see cref="Get()"/> hands out the first one again. Each thread has its own three (the game decodes on a worker
+/// thread at start-up, and tests run games side by side).
 /// </summary>
 public static class TempBuffer
 {
     public const int SLOTS = 3;
     public const int INITIAL_SIZE = 512;
 
-    public static readonly byte[][] tmp_bufs = { new byte[INITIAL_SIZE], new byte[INITIAL_SIZE], new byte[INITIAL_SIZE] };
-    public static int tmp_buf_counter;
-    public static int stats_max_buf = INITIAL_SIZE;
+    [ThreadStatic]
+    private static byte[][]? _bufs;
 
+    [ThreadStatic]
+    private static int _counter;
+
+    [ThreadStatic]
+    private static int _maxBuf;
+
+    [ThreadStatic]
     private static int _lastSlot;
+
+    /// <summary>The calling thread's buffers.</summary>
+    public static byte[][] tmp_bufs => _bufs ??= new[] { new byte[INITIAL_SIZE], new byte[INITIAL_SIZE], new byte[INITIAL_SIZE] };
+
+    /// <summary>Buffers handed out on the calling thread.</summary>
+    public static int tmp_buf_counter => _counter;
+
+    /// <summary>The largest buffer the calling thread has held.</summary>
+    public static int stats_max_buf => Math.Max(INITIAL_SIZE, _maxBuf);
 
     public static byte[] Get()
     {
-        _lastSlot = (int)((uint)tmp_buf_counter % SLOTS);
-        tmp_buf_counter = unchecked(tmp_buf_counter + 1);
+        _lastSlot = (int)((uint)_counter % SLOTS);
+        _counter = unchecked(_counter + 1);
         return tmp_bufs[_lastSlot];
     }
 
@@ -38,8 +54,8 @@ public static class TempBuffer
     public static void Update(byte[] buf)
     {
         tmp_bufs[_lastSlot] = buf;
-        if (buf.Length > stats_max_buf)
-            stats_max_buf = buf.Length;
+        if (buf.Length > _maxBuf)
+            _maxBuf = buf.Length;
     }
 
     public static void Cleanup()

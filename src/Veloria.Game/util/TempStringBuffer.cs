@@ -2,16 +2,20 @@ using System.Text;
 
 namespace Veloria.Game.Util;
 
-/// <summary>Two rotating text builders for joining texts without a builder per call. Main thread only.</summary>
+/// <summary>Two rotating text builders per thread for joining texts without a builder per call.</summary>
 public static class TempStringBuffer
 {
-    private static readonly StringBuilder[] _builders = { new(256), new(256) };
+    [ThreadStatic]
+    private static StringBuilder[]? _builders;
+
+    [ThreadStatic]
     private static int _counter;
 
-    /// <summary>The next builder, emptied.</summary>
+    /// <summary>The next builder of the calling thread, emptied.</summary>
     public static StringBuilder Get()
     {
-        var sb = _builders[(uint)_counter % 2];
+        var builders = _builders ??= new[] { new StringBuilder(256), new StringBuilder(256) };
+        var sb = builders[(uint)_counter % 2];
         _counter = unchecked(_counter + 1);
         return sb.Clear();
     }

@@ -3,7 +3,6 @@ using Veloria.Engine.Core;
 
 namespace Veloria.Engine.Tests.Audio;
 
-[Collection("Engine")]
 public class AudioSourceTests
 {
     private static AudioClip Clip(float seconds, int rate = 1000) => AudioClip.Create("c", new float[(int)(seconds * rate)], rate);

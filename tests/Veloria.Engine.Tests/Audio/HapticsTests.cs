@@ -2,7 +2,6 @@ using Veloria.Engine.Audio;
 
 namespace Veloria.Engine.Tests.Audio;
 
-[Collection("Engine")]
 public class HapticsTests
 {
     private static readonly long[] StormReload = { 0, 150, 50, 150, 50, 125, 25, 100, 60 };

@@ -6,7 +6,6 @@ using Veloria.Engine.Rendering;
 
 namespace Veloria.Engine.Tests.Cameras;
 
-[Collection("Engine")]
 public class VirtualCameraTests
 {
     private sealed class Rig

@@ -2,7 +2,6 @@ using Veloria.Engine.Core;
 
 namespace Veloria.Engine.Tests.Core;
 
-[Collection("Engine")]
 public sealed class FixedStepTests
 {
     private sealed class StepCounter : Component

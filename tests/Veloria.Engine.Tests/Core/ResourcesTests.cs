@@ -1,6 +1,5 @@
 namespace Veloria.Engine.Tests.Core;
 
-[Collection("Engine")]
 public sealed class ResourcesTests : IDisposable
 {
     private readonly string _content = Path.Combine(Path.GetTempPath(), "veloria-content-" + Guid.NewGuid().ToString("N"));

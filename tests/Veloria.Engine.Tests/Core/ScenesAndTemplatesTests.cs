@@ -2,7 +2,6 @@ using Veloria.Engine.Core;
 
 namespace Veloria.Engine.Tests.Core;
 
-[Collection("Engine")]
 public sealed class ScenesAndTemplatesTests : IDisposable
 {
     private readonly TestRuntime _t = new();

@@ -5,7 +5,6 @@ using Veloria.Engine.Ui;
 
 namespace Veloria.Engine.Tests.Input;
 
-[Collection("Engine")]
 public sealed class ShapeDetectorTests : IDisposable
 {
     private readonly UiTestScene _scene = new();

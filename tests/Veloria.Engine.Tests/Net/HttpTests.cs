@@ -6,7 +6,6 @@ using Veloria.Engine.Net;
 
 namespace Veloria.Engine.Tests.Net;
 
-[Collection("Engine")]
 public sealed class HttpTests : IDisposable
 {
     private readonly TestRuntime _rt = new();

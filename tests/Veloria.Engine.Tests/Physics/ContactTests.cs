@@ -4,7 +4,6 @@ using Veloria.Engine.Physics;
 
 namespace Veloria.Engine.Tests.Physics;
 
-[Collection("Engine")]
 public sealed class ContactTests
 {
     [Fact]

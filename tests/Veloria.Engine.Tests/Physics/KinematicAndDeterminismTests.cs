@@ -3,7 +3,6 @@ using Veloria.Engine.Physics;
 
 namespace Veloria.Engine.Tests.Physics;
 
-[Collection("Engine")]
 public sealed class KinematicAndDeterminismTests
 {
     [Theory]

@@ -9,7 +9,6 @@ namespace Veloria.Engine.Tests.Physics;
 /// Static triggers that game code turns and moves every frame (spinning coins) are placed without re-inserting them
 /// into the broad phase; what overlaps and queries see must still be their exact, current shape.
 /// </summary>
-[Collection("Engine")]
 public sealed class MovingTriggerTests
 {
     [Fact]

@@ -7,7 +7,6 @@ namespace Veloria.Engine.Tests.Physics;
 /// The world shrinks the solver's candidate-pair set once a level's build-up of static pairs has been pruned; the
 /// shrunk set must keep working: bodies still land, touch and slide on what was built.
 /// </summary>
-[Collection("Engine")]
 public sealed class PairSetTests
 {
     [Fact]

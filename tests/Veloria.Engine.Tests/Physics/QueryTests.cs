@@ -4,7 +4,6 @@ using PhysicsApi = Veloria.Engine.Physics.Physics;
 
 namespace Veloria.Engine.Tests.Physics;
 
-[Collection("Engine")]
 public sealed class QueryTests
 {
     private static readonly int _roadAndWater = LayerMask.GetMask("Road", "Water");

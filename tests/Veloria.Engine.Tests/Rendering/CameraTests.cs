@@ -4,7 +4,6 @@ using Veloria.Engine.Rendering;
 
 namespace Veloria.Engine.Tests.Rendering;
 
-[Collection("Engine")]
 public class CameraTests
 {
     private static Camera MakeCamera(TestRuntime t, Vector3 position, Vector3 euler, float fov = 60f, bool ortho = false)

@@ -4,7 +4,6 @@ using Veloria.Engine.Rendering;
 
 namespace Veloria.Engine.Tests.Rendering;
 
-[Collection("Engine")]
 public class VisibilityTests
 {
     private sealed class VisibilityLog : Component

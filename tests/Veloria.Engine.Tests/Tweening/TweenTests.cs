@@ -5,7 +5,6 @@ using Veloria.Engine.Tweening;
 
 namespace Veloria.Engine.Tests.Tweening;
 
-[Collection("Engine")]
 public sealed class TweenTests : IDisposable
 {
     private readonly UiTestScene _scene = new();

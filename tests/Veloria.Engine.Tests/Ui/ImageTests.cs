@@ -2,7 +2,6 @@ using Veloria.Engine.Ui;
 
 namespace Veloria.Engine.Tests.Ui;
 
-[Collection("Engine")]
 public sealed class ImageTests : IDisposable
 {
     private readonly UiTestScene _scene = new();

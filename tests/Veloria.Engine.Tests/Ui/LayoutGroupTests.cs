@@ -3,7 +3,6 @@ using Veloria.Engine.Ui;
 
 namespace Veloria.Engine.Tests.Ui;
 
-[Collection("Engine")]
 public sealed class LayoutGroupTests : IDisposable
 {
     private readonly UiTestScene _scene = new();

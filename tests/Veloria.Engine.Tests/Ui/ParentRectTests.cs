@@ -5,7 +5,6 @@ using Veloria.Engine.Ui;
 namespace Veloria.Engine.Tests.Ui;
 
 /// <summary>A rectangle remembers its parent's rectangle between layout passes; it must follow re-parenting and destruction.</summary>
-[Collection("Engine")]
 public sealed class ParentRectTests : IDisposable
 {
     private readonly UiTestScene _scene = new();

@@ -4,7 +4,6 @@ using Veloria.Engine.Ui;
 
 namespace Veloria.Engine.Tests.Ui;
 
-[Collection("Engine")]
 public sealed class PointerEventTests : IDisposable
 {
     private readonly UiTestScene _scene = new();

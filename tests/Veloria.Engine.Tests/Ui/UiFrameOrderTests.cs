@@ -5,7 +5,6 @@ using Veloria.Engine.Ui;
 namespace Veloria.Engine.Tests.Ui;
 
 /// <summary>Where the UI's layout and pointer events sit in a frame, as a host that only draws sees them.</summary>
-[Collection("Engine")]
 public sealed class UiFrameOrderTests : IDisposable
 {
     private readonly UiTestScene _scene = new();

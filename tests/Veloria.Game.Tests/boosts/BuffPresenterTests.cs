@@ -9,7 +9,6 @@ using Veloria.Game.Ui;
 namespace Veloria.Game.Tests.Boosts;
 
 /// <summary>The buff buttons of the main window in the whole game, started headless on a fresh data directory.</summary>
-[Collection("Engine")]
 public sealed class BuffPresenterTests
 {
     private static GameBoot Boot(string ads = "off", Action? before = null)

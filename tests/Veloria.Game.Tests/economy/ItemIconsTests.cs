@@ -8,7 +8,6 @@ using Veloria.Game.Racers;
 
 namespace Veloria.Game.Tests.Economy;
 
-[Collection("Engine")]
 public sealed class ItemIconsTests : IDisposable
 {
     private readonly EngineRuntime _runtime = EngineRuntime.Create(new EngineOptions { DeviceId = "icons" });

@@ -5,7 +5,6 @@ using Veloria.Game.Economy;
 
 namespace Veloria.Game.Tests.Economy;
 
-[Collection("Engine")]
 public sealed class ShopSubWindowTests : IDisposable
 {
     private readonly EngineRuntime _runtime = EngineRuntime.Create(new EngineOptions { DeviceId = "shop-pages" });

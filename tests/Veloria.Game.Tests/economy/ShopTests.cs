@@ -8,7 +8,6 @@ using Veloria.Game.Ui;
 namespace Veloria.Game.Tests.Economy;
 
 /// <summary>The shop in the whole game started headless on a fresh data directory.</summary>
-[Collection("Engine")]
 public sealed class ShopTests
 {
     private static (GameBoot Boot, Shop Shop) OpenShop(int coins = 0, bool confirm = false, string ads = "off")

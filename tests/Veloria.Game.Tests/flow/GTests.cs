@@ -7,7 +7,6 @@ using Veloria.Game.Ui;
 
 namespace Veloria.Game.Tests.Flow;
 
-[Collection("Engine")]
 public sealed class GTests
 {
     [Theory]

@@ -4,7 +4,6 @@ using Veloria.Game.Racers;
 
 namespace Veloria.Game.Tests.Flow;
 
-[Collection("Engine")]
 public sealed class LevelSettingsTests
 {
     private const string SMALL = """
@@ -25,7 +24,7 @@ public sealed class LevelSettingsTests
 
     public LevelSettingsTests()
     {
-        EngineRuntime.Create(new EngineOptions { DataDirectory = Path.GetTempPath(), DeviceId = "test" });
+        EngineRuntime.Create(new EngineOptions { DataDirectory = Path.Combine(Path.GetTempPath(), "veloria-test-" + Guid.NewGuid().ToString("N")), DeviceId = "test" });
     }
 
     [Fact]

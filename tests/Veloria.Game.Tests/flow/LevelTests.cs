@@ -4,7 +4,6 @@ using Veloria.Game.Racers;
 
 namespace Veloria.Game.Tests.Flow;
 
-[Collection("Engine")]
 public sealed class LevelTests
 {
     // Level 6: an ordinary rival; level 9: no rival.

@@ -8,7 +8,6 @@ using Veloria.Game.Ui;
 namespace Veloria.Game.Tests.Flow;
 
 /// <summary>The QA command line's launch options do what they say on a fresh data directory.</summary>
-[Collection("Engine")]
 public sealed class QaLaunchTests
 {
     // The catalogue is read through a runtime of its own, before the game's.

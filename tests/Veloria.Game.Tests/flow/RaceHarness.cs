@@ -23,7 +23,15 @@ internal sealed class RaceHarness : IDisposable
         DataDirectory = Path.Combine(Path.GetTempPath(), "veloria-race-" + Guid.NewGuid().ToString("N"));
         Runtime = EngineRuntime.Create(new EngineOptions { DataDirectory = DataDirectory, DeviceId = "race-test", Seed = seed });
         Host = new HeadlessHost(Runtime, FRAME);
+        Veloria.Engine.Diagnostics.EngineConsole.Sink = (level, line) =>
+        {
+            if (level == Veloria.Engine.Diagnostics.LogLevel.Error)
+                Errors.Add(line);
+        };
     }
+
+    /// <summary>Error lines the game logged (exceptions caught in callbacks and routines among them).</summary>
+    public List<string> Errors { get; } = new();
 
     public EngineRuntime Runtime { get; }
 

@@ -9,7 +9,6 @@ using ContentConfig = Veloria.Game.Config.Config;
 
 namespace Veloria.Game.Tests.Flow;
 
-[Collection("Engine")]
 public sealed class SaveTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "veloria-save-" + Guid.NewGuid().ToString("N"));

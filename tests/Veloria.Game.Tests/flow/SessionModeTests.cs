@@ -4,7 +4,6 @@ using Veloria.Game.Racers;
 namespace Veloria.Game.Tests.Flow;
 
 /// <summary>The session's modes and the result it keeps of a race, through the whole game.</summary>
-[Collection("Engine")]
 public sealed class SessionModeTests
 {
     // An ordinary level after the tutorial: the rival wins against a player who never switches.

@@ -7,7 +7,6 @@ using Veloria.Game.Ui;
 
 namespace Veloria.Game.Tests.Flow;
 
-[Collection("Engine")]
 public sealed class SessionPayoutTests
 {
     // The road that finished first does this: the earned coins to the win window, then the victory.

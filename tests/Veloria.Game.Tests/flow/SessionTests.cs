@@ -11,7 +11,6 @@ using Veloria.Game.Ui;
 
 namespace Veloria.Game.Tests.Flow;
 
-[Collection("Engine")]
 public sealed class SessionTests
 {
     // Level numbers of the shipped catalogue (5 tutorial levels, then the default sequence).

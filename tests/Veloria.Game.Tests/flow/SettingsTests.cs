@@ -5,7 +5,6 @@ using Veloria.Game.Config;
 
 namespace Veloria.Game.Tests.Flow;
 
-[Collection("Engine")]
 public sealed class SettingsTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "veloria-settings-" + Guid.NewGuid().ToString("N"));

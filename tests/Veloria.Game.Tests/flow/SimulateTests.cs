@@ -5,7 +5,6 @@ using Veloria.Game.Track;
 
 namespace Veloria.Game.Tests.Flow;
 
-[Collection("Engine")]
 public sealed class SimulateTests
 {
     private static (int Code, List<JsonElement> Lines) Simulate(int levels, int? from)

@@ -6,14 +6,13 @@ using Veloria.Game.Presentation;
 
 namespace Veloria.Game.Tests.Presentation;
 
-[Collection("Engine")]
 public sealed class CameraConstantWidthTests
 {
     private const float DESIGN_ASPECT = 360f / 640f;
 
     private static (CameraConstantWidth Fit, Camera Camera, VirtualCamera Sibling, HeadlessHost Host) Rig(float aspect, float widthOrHeight)
     {
-        var rt = EngineRuntime.Create(new EngineOptions { DataDirectory = Path.GetTempPath(), DeviceId = "test" });
+        var rt = EngineRuntime.Create(new EngineOptions { DataDirectory = Path.Combine(Path.GetTempPath(), "veloria-test-" + Guid.NewGuid().ToString("N")), DeviceId = "test" });
         var host = new HeadlessHost(rt);
         var root = new Node("Rig");
         var camNode = new Node("Camera");

@@ -5,12 +5,11 @@ using Veloria.Game.Presentation;
 
 namespace Veloria.Game.Tests.Presentation;
 
-[Collection("Engine")]
 public sealed class CameraCounterIconTests
 {
     private static (CoinCamera Icon, Node View, HeadlessHost Host) Icon()
     {
-        var rt = EngineRuntime.Create(new EngineOptions { DataDirectory = Path.GetTempPath(), DeviceId = "test" });
+        var rt = EngineRuntime.Create(new EngineOptions { DataDirectory = Path.Combine(Path.GetTempPath(), "veloria-test-" + Guid.NewGuid().ToString("N")), DeviceId = "test" });
         var host = new HeadlessHost(rt);
         var node = new Node("Coin Icon");
         var view = new Node("View") { LocalScale = new Vector3(2, 2, 2) };

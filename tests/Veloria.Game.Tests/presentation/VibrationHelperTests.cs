@@ -5,7 +5,6 @@ using Veloria.Game.Presentation;
 
 namespace Veloria.Game.Tests.Presentation;
 
-[Collection("Engine")]
 public sealed class VibrationHelperTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "veloria-vibro-" + Guid.NewGuid().ToString("N"));

@@ -5,7 +5,6 @@ using Veloria.Game.Racers;
 namespace Veloria.Game.Tests.Racers;
 
 /// <summary>Switching, the racer-level effects (nitro, freeze, death, braking, finish state) and the set-up states.</summary>
-[Collection("Engine")]
 public class AgentMovementTests
 {
     private static RacerScene LongRoad(out AgentMovement racer, bool run = true)

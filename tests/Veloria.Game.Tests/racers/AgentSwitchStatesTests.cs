@@ -4,7 +4,6 @@ using Veloria.Game.Racers;
 namespace Veloria.Game.Tests.Racers;
 
 /// <summary>The rival's brain on small roads: probes, decisions, the pause, the catch-up and the boss burst.</summary>
-[Collection("Engine")]
 public class AgentSwitchStatesTests
 {
     private static AgentMovement Bot(RacerScene s, Vector3 at, bool boss = false, bool run = false, float difficulty = 0f)

@@ -7,7 +7,6 @@ using Veloria.Game.Racers;
 
 namespace Veloria.Game.Tests.Racers;
 
-[Collection("Engine")]
 public sealed class DesignBuilderTests
 {
     public static TheoryData<int> SkinIds()
@@ -20,7 +19,7 @@ public sealed class DesignBuilderTests
 
     private static (EngineRuntime Runtime, HeadlessHost Host) Runtime()
     {
-        var rt = EngineRuntime.Create(new EngineOptions { DataDirectory = Path.GetTempPath(), DeviceId = "test" });
+        var rt = EngineRuntime.Create(new EngineOptions { DataDirectory = Path.Combine(Path.GetTempPath(), "veloria-test-" + Guid.NewGuid().ToString("N")), DeviceId = "test" });
         RacerPresentation.RegisterTemplates(rt.Templates);
         return (rt, new HeadlessHost(rt));
     }

@@ -7,7 +7,6 @@ using Veloria.Game.Racers;
 namespace Veloria.Game.Tests.Racers;
 
 /// <summary>The crown over the race leader, read from the two roads' progress.</summary>
-[Collection("Engine")]
 public sealed class DesignCrownTests : IDisposable
 {
     private const float FINISH_X = -100f;

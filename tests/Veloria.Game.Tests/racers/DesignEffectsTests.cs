@@ -6,7 +6,6 @@ using Veloria.Game.Racers;
 
 namespace Veloria.Game.Tests.Racers;
 
-[Collection("Engine")]
 public sealed class DesignEffectsTests
 {
     private readonly EngineRuntime _rt;
@@ -16,7 +15,7 @@ public sealed class DesignEffectsTests
 
     public DesignEffectsTests()
     {
-        _rt = EngineRuntime.Create(new EngineOptions { DataDirectory = Path.GetTempPath(), DeviceId = "test" });
+        _rt = EngineRuntime.Create(new EngineOptions { DataDirectory = Path.Combine(Path.GetTempPath(), "veloria-test-" + Guid.NewGuid().ToString("N")), DeviceId = "test" });
         _host = new HeadlessHost(_rt);
         RacerPresentation.RegisterTemplates(_rt.Templates);
         _design = _rt.Templates.Instantiate(VehicleDesigns.TemplateName(101));

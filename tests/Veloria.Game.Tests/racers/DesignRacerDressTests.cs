@@ -7,7 +7,6 @@ using Veloria.Game.Racers;
 namespace Veloria.Game.Tests.Racers;
 
 /// <summary>What a racer wears besides its vehicle: effects, emojis and the rival's name tag.</summary>
-[Collection("Engine")]
 public sealed class DesignRacerDressTests
 {
     private readonly EngineRuntime _rt;
@@ -15,7 +14,7 @@ public sealed class DesignRacerDressTests
 
     public DesignRacerDressTests()
     {
-        _rt = EngineRuntime.Create(new EngineOptions { DataDirectory = Path.GetTempPath(), DeviceId = "test" });
+        _rt = EngineRuntime.Create(new EngineOptions { DataDirectory = Path.Combine(Path.GetTempPath(), "veloria-test-" + Guid.NewGuid().ToString("N")), DeviceId = "test" });
         _host = new HeadlessHost(_rt);
         RacerPresentation.RegisterTemplates(_rt.Templates);
         NicknameGenerator.Nicknames = () => Array.Empty<string>();

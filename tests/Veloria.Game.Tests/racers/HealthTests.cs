@@ -4,7 +4,6 @@ using Veloria.Game.Racers;
 
 namespace Veloria.Game.Tests.Racers;
 
-[Collection("Engine")]
 public class HealthTests
 {
     private static RacerScene Scene(out AgentMovement racer, float hp = 3f, float regeneration = 1f)

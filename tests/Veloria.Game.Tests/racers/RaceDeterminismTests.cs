@@ -4,7 +4,6 @@ using Veloria.Game.Racers;
 namespace Veloria.Game.Tests.Racers;
 
 /// <summary>The same course, racers and seed run twice give the same race, frame for frame.</summary>
-[Collection("Engine")]
 public class RaceDeterminismTests
 {
     private sealed record Trace(List<(Vector3 Player, Vector3 Bot)> Positions, List<string> Switches, int PilotSwitches);

@@ -4,7 +4,6 @@ using Veloria.Game.Racers;
 
 namespace Veloria.Game.Tests.Racers;
 
-[Collection("Engine")]
 public class SkullEffectTests
 {
     [Fact]

@@ -5,7 +5,6 @@ using Veloria.Game.Racers;
 namespace Veloria.Game.Tests.Racers;
 
 /// <summary>Each vehicle on each surface, driven by the real physics step.</summary>
-[Collection("Engine")]
 public class VehicleBehaviourTests
 {
     private static readonly AgentBehavioursEnum[] CAR = { AgentBehavioursEnum.Car };

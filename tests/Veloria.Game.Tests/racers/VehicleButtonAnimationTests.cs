@@ -6,14 +6,13 @@ using Veloria.Game.Racers;
 
 namespace Veloria.Game.Tests.Racers;
 
-[Collection("Engine")]
 public sealed class VehicleButtonAnimationTests
 {
     private const float FRAME = 0.01f;
 
     private static (VehicleButton Button, HeadlessHost Host) Button()
     {
-        var rt = EngineRuntime.Create(new EngineOptions { DataDirectory = Path.GetTempPath(), DeviceId = "test" });
+        var rt = EngineRuntime.Create(new EngineOptions { DataDirectory = Path.Combine(Path.GetTempPath(), "veloria-test-" + Guid.NewGuid().ToString("N")), DeviceId = "test" });
         var host = new HeadlessHost(rt, FRAME);
         var canvas = UiBuilder.Canvas();
         var node = VehicleButton.Build();

@@ -5,7 +5,6 @@ using Veloria.Game.Racers;
 
 namespace Veloria.Game.Tests.Racers;
 
-[Collection("Engine")]
 public sealed class VehicleButtonsFreezeTests : IDisposable
 {
     private const float THRESHOLD = 0.35f;

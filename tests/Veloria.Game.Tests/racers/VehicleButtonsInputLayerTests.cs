@@ -8,7 +8,6 @@ using Veloria.Game.Racers;
 namespace Veloria.Game.Tests.Racers;
 
 /// <summary>The small input layer beside the vehicle buttons: screen holds and their tap markers.</summary>
-[Collection("Engine")]
 public sealed class VehicleButtonsInputLayerTests
 {
     private readonly EngineRuntime _rt;
@@ -16,7 +15,7 @@ public sealed class VehicleButtonsInputLayerTests
 
     public VehicleButtonsInputLayerTests()
     {
-        _rt = EngineRuntime.Create(new EngineOptions { DataDirectory = Path.GetTempPath(), DeviceId = "test" });
+        _rt = EngineRuntime.Create(new EngineOptions { DataDirectory = Path.Combine(Path.GetTempPath(), "veloria-test-" + Guid.NewGuid().ToString("N")), DeviceId = "test" });
         _host = new HeadlessHost(_rt);
     }
 

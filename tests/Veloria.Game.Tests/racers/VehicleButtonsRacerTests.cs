@@ -5,7 +5,6 @@ using Veloria.Game.Racers;
 namespace Veloria.Game.Tests.Racers;
 
 /// <summary>The vehicle buttons driving a real player racer.</summary>
-[Collection("Engine")]
 public sealed class VehicleButtonsRacerTests : IDisposable
 {
     private readonly RacerScene _scene = new();

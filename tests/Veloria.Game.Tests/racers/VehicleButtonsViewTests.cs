@@ -8,7 +8,6 @@ using Veloria.Game.Racers;
 
 namespace Veloria.Game.Tests.Racers;
 
-[Collection("Engine")]
 public sealed class VehicleButtonsViewTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "veloria-buttons-" + Guid.NewGuid().ToString("N"));

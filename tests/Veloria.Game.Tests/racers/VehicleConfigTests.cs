@@ -3,7 +3,6 @@ using Veloria.Game.Racers;
 
 namespace Veloria.Game.Tests.Racers;
 
-[Collection("Engine")]
 public class VehicleConfigTests
 {
     [Theory]
@@ -36,7 +35,7 @@ public class VehicleConfigTests
     [Fact]
     public void ShippedTuning_LoadsForEveryKind_AndSkinsWithoutOwnRecordUseIt()
     {
-        EngineRuntime.Create(new EngineOptions { DataDirectory = Path.GetTempPath(), DeviceId = "test" });
+        EngineRuntime.Create(new EngineOptions { DataDirectory = Path.Combine(Path.GetTempPath(), "veloria-test-" + Guid.NewGuid().ToString("N")), DeviceId = "test" });
         var car = VehicleTuning.Car;
         Assert.True(car.maxSpeed > 0 && car.acceleration > 0 && car.groundCheckDistance > 0 && car.groundMaxAngle > 0);
         var boat = VehicleTuning.Boat;

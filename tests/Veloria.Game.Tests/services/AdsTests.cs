@@ -5,7 +5,6 @@ using Veloria.Game.Services;
 
 namespace Veloria.Game.Tests.Services;
 
-[Collection("Engine")]
 public sealed class AdsTests : IDisposable
 {
     private readonly ServiceScene _s = new();

@@ -4,7 +4,6 @@ using Veloria.Game.Services;
 
 namespace Veloria.Game.Tests.Services;
 
-[Collection("Engine")]
 public sealed class AnalyticsTests : IDisposable
 {
     private readonly ServiceScene _s = new();

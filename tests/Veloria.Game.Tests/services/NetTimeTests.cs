@@ -4,7 +4,6 @@ using Veloria.Game.Services;
 
 namespace Veloria.Game.Tests.Services;
 
-[Collection("Engine")]
 public sealed class NetTimeTests : IDisposable
 {
     private const string URL = "https://time.example.test/";

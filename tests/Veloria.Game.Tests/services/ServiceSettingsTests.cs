@@ -2,7 +2,6 @@ using Veloria.Game.Services;
 
 namespace Veloria.Game.Tests.Services;
 
-[Collection("Engine")]
 public sealed class ServiceSettingsTests : IDisposable
 {
     private readonly ServiceScene _s = new();

@@ -6,12 +6,11 @@ using Veloria.Game.Track;
 
 namespace Veloria.Game.Tests.Track;
 
-[Collection("Engine")]
 public sealed class CoinPickUpEffectsTests
 {
     private static (EngineRuntime Runtime, HeadlessHost Host, Node Holder) Scene()
     {
-        var rt = EngineRuntime.Create(new EngineOptions { DataDirectory = Path.GetTempPath(), DeviceId = "test" });
+        var rt = EngineRuntime.Create(new EngineOptions { DataDirectory = Path.Combine(Path.GetTempPath(), "veloria-test-" + Guid.NewGuid().ToString("N")), DeviceId = "test" });
         CoinTemplate.Register(rt.Templates);
         var host = new HeadlessHost(rt);
         var holder = new Node("Coins");

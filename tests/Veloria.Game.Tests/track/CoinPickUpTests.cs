@@ -4,7 +4,6 @@ using Veloria.Game.Track;
 
 namespace Veloria.Game.Tests.Track;
 
-[Collection("Engine")]
 public sealed class CoinPickUpTests
 {
     [Fact]

@@ -5,7 +5,6 @@ using Veloria.Game.Track;
 
 namespace Veloria.Game.Tests.Track;
 
-[Collection("Engine")]
 public sealed class CoinsCurveSpawnerTests
 {
     [Theory]
@@ -17,7 +16,7 @@ public sealed class CoinsCurveSpawnerTests
     [InlineData(12f, 3f, 2, 12)]
     public void SpawnCoins_LaysOneGroupPerInterval(float length, float interval, int extras, int expected)
     {
-        var rt = EngineRuntime.Create(new EngineOptions { DataDirectory = Path.GetTempPath(), DeviceId = "test" });
+        var rt = EngineRuntime.Create(new EngineOptions { DataDirectory = Path.Combine(Path.GetTempPath(), "veloria-test-" + Guid.NewGuid().ToString("N")), DeviceId = "test" });
         CoinTemplate.Register(rt.Templates);
         var host = new HeadlessHost(rt);
         var path = new Node("Path") { LocalPosition = new Vector3(0f, 1f, 0f) };

@@ -8,7 +8,6 @@ using Veloria.Game.Track;
 
 namespace Veloria.Game.Tests.Track;
 
-[Collection("Engine")]
 public sealed class ShippedLevelTests
 {
     /// <summary>Every level of the shipped catalogue (read from the content beside the tests).</summary>
@@ -24,7 +23,7 @@ public sealed class ShippedLevelTests
     [MemberData(nameof(CatalogueLevels))]
     public void ShippedLevel_BuildsARoadRacersCanStandOn(int id)
     {
-        var rt = EngineRuntime.Create(new EngineOptions { DataDirectory = Path.GetTempPath(), DeviceId = "test" });
+        var rt = EngineRuntime.Create(new EngineOptions { DataDirectory = Path.Combine(Path.GetTempPath(), "veloria-test-" + Guid.NewGuid().ToString("N")), DeviceId = "test" });
         GameEntry.RegisterTemplates(rt.Templates);
         var host = new HeadlessHost(rt);
 

@@ -3,7 +3,6 @@ using Veloria.Game.Presentation;
 
 namespace Veloria.Game.Tests.Ui;
 
-[Collection("Engine")]
 public class BackgroundControllerTests
 {
     private static (WindowsScene Scene, BackgroundController Fade) LinearFade()

@@ -2,7 +2,6 @@ using Veloria.Game.Ui;
 
 namespace Veloria.Game.Tests.Ui;
 
-[Collection("Engine")]
 public class CoinsCounterTests
 {
     [Fact]

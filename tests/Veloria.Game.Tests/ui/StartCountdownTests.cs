@@ -3,7 +3,6 @@ using Veloria.Game.Ui;
 
 namespace Veloria.Game.Tests.Ui;
 
-[Collection("Engine")]
 public class StartCountdownTests
 {
     [Theory]

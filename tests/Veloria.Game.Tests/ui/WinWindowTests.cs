@@ -2,7 +2,6 @@ using Veloria.Game.Ui;
 
 namespace Veloria.Game.Tests.Ui;
 
-[Collection("Engine")]
 public class WinWindowTests
 {
     private static (FlowWindows F, WinWindow Win, List<(string, string)> Collected) ShowWin(int earned, bool video = true)

@@ -39,7 +39,6 @@ public class Counted : ParameterWindow<int>
     protected override void OnShow(int value) => Calls.Add("arg " + value);
 }
 
-[Collection("Engine")]
 public class WindowsControllerTests
 {
     private static WindowsScene Scene() => new(

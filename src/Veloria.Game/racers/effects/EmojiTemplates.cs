@@ -78,8 +78,11 @@ public static class EmojiTemplates
     // the moment a race is decided).
     private static Mesh FaceMesh(string name, bool smile, Eyes eyes, Color skin)
     {
-        if (FaceMeshes.TryGetValue(name, out var mesh))
-            return mesh;
+        lock (FaceMeshes)
+        {
+            if (FaceMeshes.TryGetValue(name, out var built))
+                return built;
+        }
         var b = new MeshBuilder();
         const float R = 0.32f;
         DesignShapes.Ball(b, Vector3.Zero, new Vector3(R, R, R * 0.9f), skin);
@@ -126,8 +129,13 @@ public static class EmojiTemplates
             DesignShapes.Box(b, new Vector3(u * 0.12f, y, z - 0.02f), new Vector3(0.05f, 0.028f, 0.03f),
                 Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.Atan(slope)), Feature);
         }
-        mesh = b.Build("Emoji " + name);
-        FaceMeshes[name] = mesh;
+        var mesh = b.Build("Emoji " + name);
+        // Runtimes on other threads (tests) may build the same face: the first one stored is the one shared.
+        lock (FaceMeshes)
+        {
+            if (!FaceMeshes.TryAdd(name, mesh))
+                mesh = FaceMeshes[name];
+        }
         return mesh;
     }
 }

@@ -2,6 +2,7 @@ using Veloria.Game.Persistence.Metagen;
 
 namespace Veloria.Game.Tests.Persistence.Metagen;
 
+[Collection("Engine")]
 public class MsgPackReaderTests
 {
     // Exposable memory streams are decoded in place, other seekable streams through a read-ahead buffer, and
