@@ -5,6 +5,7 @@ using Veloria.Engine.Core;
 using Veloria.Engine.Diagnostics;
 using Veloria.Engine.Net;
 using Veloria.Engine.Storage;
+using Veloria.Game.Util;
 
 namespace Veloria.Game.Services;
 
@@ -22,13 +23,11 @@ public sealed class ConfigController : Component
     /// <summary>The clips' folder in the data directory.</summary>
     public const string CLIPS_FOLDER = "crosspromo";
 
-    private static ConfigController? _instance;
-    private static EngineRuntime? _owner;
 
     private bool _init;
     private VideoAds? _videoAds;
 
-    public static ConfigController? Instance => _instance is not null && _owner == EngineRuntime.CurrentOrNull && IsAlive(_instance) ? _instance : null;
+    public static ConfigController? Instance => RuntimeSingleton<ConfigController>.Instance;
 
     /// <summary>The parsed list; null before the download or when it failed.</summary>
     public VideoAds? VideoAds => _videoAds;
@@ -43,21 +42,18 @@ public sealed class ConfigController : Component
 
     protected override void Awake()
     {
-        if (Instance is not null && Instance != this)
+        if (!RuntimeSingleton<ConfigController>.Claim(this))
         {
             Destroy(Node);
             return;
         }
-        _instance = this;
-        _owner = EngineRuntime.Current;
         if (Node.Parent is null)
             EngineRuntime.Current.Scenes.KeepAlive(Node);
     }
 
     protected override void OnDestroy()
     {
-        if (_instance == this)
-            _instance = null;
+        RuntimeSingleton<ConfigController>.Release(this);
     }
 
     /// <summary>Starts the download the first time it is asked for in this run.</summary>

@@ -4,6 +4,7 @@ using Veloria.Engine.Core;
 using Veloria.Engine.Diagnostics;
 using Veloria.Engine.Storage;
 using Veloria.Game.Ui;
+using Veloria.Game.Util;
 
 namespace Veloria.Game.Services;
 
@@ -17,34 +18,29 @@ public sealed class Reviewer : Component
 {
     public const string CARD_SHOWED_KEY = "review_card_showed";
 
-    private static Reviewer? _instance;
-    private static EngineRuntime? _owner;
 
     /// <summary>The window controller the card is shown by (set by the start-up).</summary>
     public Func<WindowsController?> Windows { get; set; } = static () => null;
 
-    public static Reviewer? Instance => _instance is not null && _owner == EngineRuntime.CurrentOrNull && IsAlive(_instance) ? _instance : null;
+    public static Reviewer? Instance => RuntimeSingleton<Reviewer>.Instance;
 
     /// <summary>Why the last request ended without a card; null when it showed one or none ran.</summary>
     public string? LastError { get; private set; }
 
     protected override void Awake()
     {
-        if (Instance is not null && Instance != this)
+        if (!RuntimeSingleton<Reviewer>.Claim(this))
         {
             Destroy(Node);
             return;
         }
-        _instance = this;
-        _owner = EngineRuntime.Current;
         if (Node.Parent is null)
             EngineRuntime.Current.Scenes.KeepAlive(Node);
     }
 
     protected override void OnDestroy()
     {
-        if (_instance == this)
-            _instance = null;
+        RuntimeSingleton<Reviewer>.Release(this);
     }
 
     public void AskReview()

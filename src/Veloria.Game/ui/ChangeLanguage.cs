@@ -24,7 +24,7 @@ public sealed class ChangeLanguage : Component
     public Image? activeItemImg;
 
     /// <summary>Looks up a picture by name; none by default (the desktop build ships no flag pictures).</summary>
-    public static Func<string, Sprite?> FindSprite { get; set; } = static _ => null;
+    public static Func<string, Sprite?> FindSprite { get => Sprites.FindSprite; set => Sprites.FindSprite = value; }
 
     private readonly List<string> _codes = new();
     private bool _subscribed;
@@ -85,4 +85,12 @@ public sealed class ChangeLanguage : Component
             activeItemImg.Node.SetActive(flag is not null);
         }
     }
+
+    // The values live in the current runtime: a new runtime starts from these defaults.
+    private sealed class SpriteSource
+    {
+        public Func<string, Sprite?> FindSprite = static _ => null;
+    }
+
+    private static SpriteSource Sprites => EngineRuntime.Current.State<SpriteSource>();
 }

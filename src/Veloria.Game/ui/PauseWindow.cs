@@ -20,7 +20,7 @@ public sealed class PauseWindow : Window
     private bool _holding;
 
     /// <summary>Builds the level again from its start (the race is given up); set by the game's wiring.</summary>
-    public static Action Restart { get; set; } = static () => WindowsGame.CreateLevel();
+    public static Action Restart { get => RestartAction.Restart; set => RestartAction.Restart = value; }
 
     /// <summary>Over the race's windows, under the settings sheet it opens.</summary>
     public override int ZOrder => -6;
@@ -93,4 +93,12 @@ public sealed class PauseWindow : Window
         button.SetAnchor(AnchorPreset.TopCenter).At(0, y);
         return button;
     }
+
+    // The values live in the current runtime: a new runtime starts from these defaults.
+    private sealed class RestartHook
+    {
+        public Action Restart = static () => WindowsGame.CreateLevel();
+    }
+
+    private static RestartHook RestartAction => EngineRuntime.Current.State<RestartHook>();
 }
