@@ -1,5 +1,6 @@
 using System.Globalization;
 using Veloria.Game.Economy;
+using Veloria.Game.Services;
 using Veloria.Game.Ui;
 
 namespace Veloria.Desktop;
@@ -8,7 +9,8 @@ namespace Veloria.Desktop;
 /// The developer and QA command line:
 /// <c>[simulate --levels N [--from-level ID] [--spend]] [--headless] [--frames N] [--screenshot FILE.png] [--data-dir DIR]
 /// [--seed N] [--window WxH] [--engine-check] [--level ID] [--autoplay] [--ads on|off|fail]
-/// [--now YYYY-MM-DDTHH:MM:SS] [--open NAME]</c>.
+/// [--now YYYY-MM-DDTHH:MM:SS] [--open NAME] [--record FILE | --replay FILE]</c>;
+/// <c>notify --title T --text X</c>.
 /// Parsing never touches the file system; paths are checked where they are used.
 /// </summary>
 public sealed class QaCommandLine
@@ -60,6 +62,15 @@ public sealed class QaCommandLine
                 return map;
             },
             ["pause"] = static windows => windows.ShowWindow<PauseWindow>(),
+            // The information window as the player reaches it: the menu's Privacy button.
+            ["info"] = static windows =>
+            {
+                windows.ShowWindow<MenuWindow>()?._gdprButton?.Press();
+                return windows.GetWindow<GDPRWindow>();
+            },
+            ["consent"] = static windows => windows.ShowWindow<IDFAWindow>(),
+            ["offer"] = static windows => windows.ShowWindow<HalloweenOfferWindow>(),
+            ["review"] = static windows => windows.ShowWindow<ReviewWindow, string>(ServiceSettings.Current.ReviewUrl),
         };
 
     private static readonly string OPEN_NAMES = string.Join(", ", OPEN_WINDOWS.Keys);

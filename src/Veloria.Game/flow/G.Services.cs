@@ -15,6 +15,13 @@ public sealed partial class G
         FirstWindows.SeasonalOffer = () => HalloweenOfferWindow.ShowOnce(Windows);
         if (Reviewer.Instance is { } reviewer)
             reviewer.Windows = () => Windows;
+        // The reward reminders announce the next daily reward and the offline earning at its fullest (local time).
+        if (NotificationController.Instance is { } notifications)
+        {
+            notifications.NextDailyRewardDate = () => DailyReward?.GetNextRewardDate().ToLocalTime();
+            notifications.OfflineMaxBonusDate = () => OfflineReward?.GetMaxBonusDate().ToLocalTime();
+            notifications.Reschedule();
+        }
     }
 
     // The main window, between races, carries the cross-promotion panel.

@@ -81,6 +81,15 @@ public sealed class NotificationController : Component
         RuntimeSingleton<NotificationController>.Release(this);
     }
 
+    /// <summary>Runs a scheduling pass again (reminders still pending are kept), e.g. once the reward dates are known.</summary>
+    public void Reschedule()
+    {
+        if (_facility is null)
+            return; // not started yet: its first pass comes
+        StopRoutine(_pass);
+        _pass = StartRoutine(SchedulePass(cancelFirst: false));
+    }
+
     private void OnLanguageChanged()
     {
         StopRoutine(_pass);

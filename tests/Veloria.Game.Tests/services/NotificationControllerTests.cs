@@ -201,4 +201,45 @@ public sealed class NotificationControllerTests : IDisposable
         Assert.Single(stops);
         Assert.True(_facility.IsScheduled(PlayerPrefs.GetInt(CHANNEL + "_1")));
     }
+
+    [Fact]
+    public void InTheGame_TheOfflineEarningAtItsFullest_IsAnnounced()
+    {
+        _runtime.Shutdown();
+        var calls = new List<string[]>();
+        using var boot = new Veloria.Game.Tests.Flow.GameBoot(beforeStart: () =>
+        {
+            var timers = new UserTimers((program, args, _) =>
+            {
+                lock (calls)
+                    calls.Add(args.Prepend(program).ToArray());
+                return new CommandResult(0, "", "");
+            });
+            EngineRuntime.Current.UseNotifications(new LocalNotifications(EngineRuntime.Current, new[] { "/usr/games/veloria", "notify" }, timers, () => "bus"));
+        });
+        boot.RunUntilReady();
+        boot.RunUntil(() => NotificationController.Instance is { Passes: > 0 } c && c.Passes >= 1 && Idle(), 600, "no scheduling pass");
+
+        bool Idle()
+        {
+            EngineRuntime.Current.Notifications.WhenIdle().Wait();
+            lock (calls)
+                return calls.Exists(c => c.Contains("Offline earnings are full"));
+        }
+
+        var full = boot.G.OfflineReward.GetMaxBonusDate().ToLocalTime();
+        string[] offline;
+        lock (calls)
+            offline = calls.Single(c => c.Contains("Offline earnings are full"));
+        Assert.Contains("--on-calendar=" + NotificationController.OutOfQuietHours(full).ToString("yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture), offline);
+        // The next daily reward is announced when it lies ahead; one due already needs no reminder.
+        var next = boot.G.DailyReward.GetNextRewardDate().ToLocalTime();
+        List<string[]> daily;
+        lock (calls)
+            daily = calls.Where(c => c.Contains("Daily reward ready") || c.Contains("A gift for you")).ToList();
+        if (NotificationController.OutOfQuietHours(next) <= DateTime.Now)
+            Assert.Empty(daily);
+        else
+            Assert.Contains("--on-calendar=" + NotificationController.OutOfQuietHours(next).ToString("yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture), Assert.Single(daily));
+    }
 }
