@@ -42,26 +42,39 @@ public sealed class TextLayout
         {
             int lo = Math.Max(1, Math.Min(minSize, maxSize));
             int hi = Math.Max(lo, maxSize);
-            int best = lo;
-            while (lo <= hi)
-            {
-                int mid = (lo + hi) / 2;
-                Layout(mid, width, bold, wrap, lineSpacing, measurer);
-                bool fits = Height <= height + 0.01f && (Width <= width + 0.01f);
-                if (fits)
-                {
-                    best = mid;
-                    lo = mid + 1;
-                }
-                else
-                    hi = mid - 1;
-            }
-            Layout(best, width, bold, wrap, lineSpacing, measurer);
+            int best = LargestFitting(lo, hi, width, height, bold, wrap, lineSpacing, measurer);
+            // A text that does not fit even at its smallest size (a long translation) goes smaller still rather
+            // than being cut at its box.
+            if (best < 0)
+                best = LargestFitting(1, lo - 1, width, height, bold, wrap, lineSpacing, measurer);
+            Layout(best < 0 ? 1 : best, width, bold, wrap, lineSpacing, measurer);
         }
         else
         {
             Layout(fontSize, width, bold, wrap, lineSpacing, measurer);
         }
+    }
+
+    // The largest whole size in [lo, hi] whose layout fits the box, or -1.
+    private int LargestFitting(int lo, int hi, float width, float height, bool bold, bool wrap, float lineSpacing, ITextMeasurer measurer)
+    {
+        int best = -1;
+        while (lo <= hi)
+        {
+            int mid = (lo + hi) / 2;
+            Layout(mid, width, bold, wrap, lineSpacing, measurer);
+            bool fits = Height <= height + 0.01f && Width <= width + 0.01f;
+            if (fits)
+            {
+                best = mid;
+                lo = mid + 1;
+            }
+            else
+            {
+                hi = mid - 1;
+            }
+        }
+        return best;
     }
 
     private void Layout(float size, float width, bool bold, bool wrap, float lineSpacing, ITextMeasurer m)

@@ -37,7 +37,7 @@ public sealed partial class CameraManager
 
         var switchCameras = new Node("Switch Cameras");
         switchCameras.SetParent(root, worldPositionStays: false);
-        Virtual("Follow Camera", switchCameras, new Vector3(7f, 4.5f, 0f), new Vector3(0.3f, 0.8f, 0.5f), new Vector3(-6f, 0f, -1.2f));
+        Virtual("Follow Camera", switchCameras, new Vector3(7f, 4.5f, 0f), new Vector3(0.3f, 0.8f, 0.5f), new Vector3(-6f, -3.2f, -2.2f));
         Virtual("Wide Follow Camera", switchCameras, new Vector3(9f, 6.5f, 2f), new Vector3(0.4f, 0.9f, 0.6f), new Vector3(-6f, 0f, -1.8f));
 
         manager.switchCameras = switchCameras;

@@ -15,6 +15,15 @@ public sealed class NicknameGenerator : Component
     public const string CANVAS_NAME = "Name Tags";
     public const float DEFAULT_FONT_SIZE = 15f;
 
+    /// <summary>Canvas units kept free at the top for the race's progress bar and buttons.</summary>
+    public const float TOP_RESERVED = 76f;
+
+    /// <summary>Canvas units kept between a tag and the screen's sides.</summary>
+    public const float SIDE_MARGIN = 6f;
+
+    // The frame reaches this far beyond the background on each side.
+    private const float FRAME_OVERHANG = 9f;
+
     /// <summary>Where the nicknames come from ("@opponents" nicknames); set by the game's start-up.</summary>
     public static Func<IReadOnlyList<string>> Nicknames { get => NicknameList.Nicknames; set => NicknameList.Nicknames = value; }
 
@@ -68,7 +77,7 @@ public sealed class NicknameGenerator : Component
         bool inFront = vp.Z > 0.1f;
         _view.SetActive(inFront);
         if (inFront)
-            _view.Position = new Vector3(vp.X * Canvas.REFERENCE_WIDTH, vp.Y * Canvas.REFERENCE_HEIGHT, 0);
+            _view.Position = ClampToScreen(new Vector2(vp.X * Canvas.REFERENCE_WIDTH, vp.Y * Canvas.REFERENCE_HEIGHT));
     }
 
     /// <summary>
@@ -81,6 +90,19 @@ public sealed class NicknameGenerator : Component
         if (names.Count == 0)
             return;
         SetName(names[random.Next(names.Count)]);
+    }
+
+    /// <summary>
+    /// Where the tag's anchor goes for a projected point: the whole tag stays on the screen and below the progress
+    /// bar (a rival far off to the side or far ahead shows its tag at the nearest place on screen).
+    /// </summary>
+    public Vector3 ClampToScreen(Vector2 point)
+    {
+        var size = _background?.RectTransform.SizeDelta ?? Vector2.Zero;
+        float half = size.X / 2f + FRAME_OVERHANG + SIDE_MARGIN;
+        float x = half * 2f >= Canvas.REFERENCE_WIDTH ? Canvas.REFERENCE_WIDTH / 2f : Math.Clamp(point.X, half, Canvas.REFERENCE_WIDTH - half);
+        float y = Math.Clamp(point.Y, 0f, Canvas.REFERENCE_HEIGHT - TOP_RESERVED - size.Y);
+        return new Vector3(x, y, 0);
     }
 
     /// <summary>Shows <paramref name="nickname"/>; the background widens with the text's length.</summary>

@@ -45,8 +45,9 @@ public sealed class MapWindow : Window
     public static Node Build()
     {
         var root = WindowStyle.WindowRoot<MapWindow>("MapWindow", out var window);
-        var card = WindowStyle.CardPanel(root, "Card", 320, 560);
-        card.At(0, -6);
+        // Clear of the coin counter above and the banner below on a portrait screen.
+        var card = WindowStyle.CardPanel(root, "Card", 320, 536);
+        card.At(0, 4);
         WindowStyle.Term(card.Node, "Title", "Map/Title", 28, WindowStyle.Ink).SetAnchor(AnchorPreset.TopStretch).SetSize(-90, 40).At(0, -18);
 
         var scroll = UiBuilder.ScrollView(card, "Scroll", out var content, 14f);

@@ -39,8 +39,8 @@ public sealed class SequenceInMap : Component
     public static Node Build()
     {
         var root = new Node("Sequence");
-        root.AddComponent<RectTransform>().SetSize(272, 240);
-        root.AddComponent<LayoutElement>().PreferredHeight = 240;
+        root.AddComponent<RectTransform>().SetSize(272, 262);
+        root.AddComponent<LayoutElement>().PreferredHeight = 262;
         var sequence = root.AddComponent<SequenceInMap>();
         var background = UiBuilder.Panel(root, "Background", Color.White, radius: 22).NoRaycast();
         background.Shadow(3f, 8f, WindowStyle.Shadow);
@@ -49,8 +49,11 @@ public sealed class SequenceInMap : Component
         caption.SetAnchor(AnchorPreset.TopLeft).SetSize(104, 28).At(10, -10);
         sequence._caption = WindowStyle.Term(caption.Node, "Text", "Map/World", 15, Color.White, 9);
         sequence._caption.FillParent(8, 1, 8, 1);
+        // The road starts below the caption (its first icon, half of it above the road's top, must not cover the
+        // caption), and the caption is drawn over the road all the same.
         sequence._roadInMapPoint = UiBuilder.Container(root, "Road Point");
-        sequence._roadInMapPoint.FillParent(14, 20, 14, 44);
+        sequence._roadInMapPoint.FillParent(14, 20, 14, 66);
+        caption.Node.SetAsLastSibling();
         return root;
     }
 }

@@ -26,7 +26,8 @@ public sealed partial class WinWindow
             star.Outline(2f, WindowStyle.GoldDark);
         }
         var title = WindowStyle.Term(root, "Title", "Win/Title", 38, Color.White, 18);
-        title.SetAnchor(AnchorPreset.TopStretch).SetSize(-30, 52).At(0, -150);
+        // Kept off the screen's edges: a long title shrinks instead.
+        title.SetAnchor(AnchorPreset.TopStretch).SetSize(-72, 52).At(0, -150);
         title.Shadow(3f, new Color(0, 0, 0, 0.45f));
 
         var card = WindowStyle.CardPanel(root, "Card", 300, 196);

@@ -45,6 +45,26 @@ public sealed class TextTests : IDisposable
         Assert.Equal(25f, text.GetLayout(new MonoMeasurer()).FontSize);
     }
 
+    [Theory]
+    // Text, box width, smallest size → size used: a text too long for its smallest size shrinks further instead
+    // of running out of its box.
+    [InlineData("abcd", 100f, 5, 25f)]
+    [InlineData("abcdefghijklmnopqrst", 100f, 10, 5f)]
+    [InlineData("abcdefghijklmnopqrstuvwxyzabcdefghijklmnopqrstuvwxyz", 100f, 10, 1f)]
+    public void BestFit_NeverLetsTheTextOutOfItsBox(string value, float width, int min, float expected)
+    {
+        var text = Make(value, width, 100, 10);
+        text.Wrap = false;
+        text.BestFit = true;
+        text.MinSize = min;
+        text.MaxSize = 60;
+
+        var layout = text.GetLayout(new MonoMeasurer());
+
+        Assert.Equal(expected, layout.FontSize);
+        Assert.True(layout.Width <= width || expected == 1f, "width " + layout.Width);
+    }
+
     [Fact]
     public void LocalizedText_FillsParameters_AndFollowsTheLanguage()
     {

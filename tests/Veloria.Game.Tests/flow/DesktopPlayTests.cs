@@ -177,3 +177,37 @@ public sealed class DesktopPlayTests
         Assert.Equal(1, clicks);
     }
 }
+
+/// <summary>The race's framing on a portrait screen: the racers are clear of the vehicle buttons and on screen.</summary>
+[Collection("Engine")]
+public sealed class RaceFramingTests
+{
+    [Fact]
+    public void PortraitRace_ShowsThePlayerAboveTheVehicleButtons_AndBothRoads()
+    {
+        using var boot = new GameBoot(beforeStart: GameBoot.AtLevel(12));
+        boot.Runtime.Rendering.SetScreenSize(540, 960);
+        boot.RunUntilReady();
+        bool started = false;
+        boot.Session.OnRaceStarted += () => started = true;
+        boot.G.Game.LaunchLevel();
+        boot.RunUntil(() => started, 60 * 10, "the race did not start");
+        boot.Host.Run(90);
+
+        var camera = Veloria.Engine.Rendering.Camera.Main!;
+        var player = boot.Session.Player!;
+        var view = boot.Runtime.Scenes.FindObjectOfType<Veloria.Game.Racers.VehicleButtonsView>()!;
+        float buttonsTop = 0f;
+        foreach (var (button, _) in view.Buttons)
+            buttonsTop = MathF.Max(buttonsTop, button.Node.GetComponent<Veloria.Engine.Ui.RectTransform>()!.CanvasRect.YMax);
+        var p = camera.WorldToViewportPoint(player.Node.Position);
+        Assert.True(p.Y * 640f > buttonsTop + 10f, $"player at {p.Y * 640f}, buttons reach {buttonsTop}");
+        Assert.InRange(p.X, 0.15f, 0.85f);
+
+        // The rival's road, level with the player: on screen, not at its edge.
+        var beside = player.Node.Position + new System.Numerics.Vector3(0, 0, Session.BOT_ROAD_OFFSET);
+        var b = camera.WorldToViewportPoint(beside);
+        Assert.InRange(b.X, 0.1f, 0.9f);
+        Assert.True(b.Y * 640f > buttonsTop, $"rival's road at {b.Y * 640f}");
+    }
+}

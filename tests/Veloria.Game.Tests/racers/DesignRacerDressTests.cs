@@ -167,4 +167,27 @@ public sealed class DesignRacerDressTests
         _host.Step();
         Assert.False(tag._view.ActiveSelf);
     }
+
+    [Theory]
+    // Projected point (canvas units) → the tag stays whole on screen and under the progress bar.
+    [InlineData(-40f, 300f)]   // off the left edge
+    [InlineData(400f, 300f)]   // off the right edge
+    [InlineData(180f, 630f)]   // up under the progress bar
+    [InlineData(2f, 700f)]     // far off a corner
+    [InlineData(180f, 300f)]   // in the open: where it is
+    public void NameTag_StaysWholeOnScreen_AndClearOfTheProgressBar(float x, float y)
+    {
+        var tag = Racer(rival: true).GetComponentInChildren<NicknameGenerator>()!;
+        tag.SetName("Captain Long Drift");
+        var size = tag._background!.RectTransform.SizeDelta;
+
+        var at = tag.ClampToScreen(new Vector2(x, y));
+
+        float half = size.X / 2f + 9f;
+        Assert.InRange(at.X - half, 0f, 360f);
+        Assert.InRange(at.X + half, 0f, 360f);
+        Assert.InRange(at.Y + size.Y, 0f, 640f - NicknameGenerator.TOP_RESERVED);
+        if (x == 180f && y == 300f)
+            Assert.Equal(new Vector3(x, y, 0), at);
+    }
 }
