@@ -263,6 +263,8 @@ public sealed class SimulateDriver : Component
         race.RaceSeconds = float.IsNaN(_raceStart) ? 0f : Time.TimeSinceStart - _raceStart;
         var session = G.Instance.Game.Session;
         race.CoinsEarned = session.EarnedCoins;
+        race.KeysCollected = session.EarnedKeys;
+        race.DamageTaken = session.Player?.Health?.DamageTaken ?? session.Result?.PlayerDamage ?? 0f;
         // The session counts the switches of its race; a race given up undecided still has its count.
         race.VehicleSwitches = session.Result?.Switches ?? 0;
         _race = null;

@@ -26,6 +26,12 @@ public sealed class SimulateRace
     /// <summary>Times the player's vehicle changed during the race.</summary>
     public int VehicleSwitches { get; set; }
 
+    /// <summary>Keys the player's racer had picked up on the road when the race was decided.</summary>
+    public int KeysCollected { get; set; }
+
+    /// <summary>Hit points the player's racer had lost to hazards (lava, storms) when the race was decided.</summary>
+    public float DamageTaken { get; set; }
+
     public bool BossLevel { get; init; }
 
     public bool BonusLevel { get; init; }
@@ -57,6 +63,8 @@ public sealed class SimulateRace
             w.WriteNumber("race_seconds", MathF.Round(RaceSeconds, 2));
             w.WriteNumber("coins_earned", CoinsEarned);
             w.WriteNumber("vehicle_switches", VehicleSwitches);
+            w.WriteNumber("keys_collected", KeysCollected);
+            w.WriteNumber("damage_taken", MathF.Round(DamageTaken, 2));
             w.WriteBoolean("boss", BossLevel);
             w.WriteBoolean("bonus", BonusLevel);
             w.WriteNumber("attempt", Attempt);
