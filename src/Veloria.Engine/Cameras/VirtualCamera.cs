@@ -52,6 +52,12 @@ public sealed class VirtualCamera : Component
     /// </summary>
     public Vector3 Damping { get; set; } = Vector3.One;
 
+    /// <summary>
+    /// The lowest height the camera may take at a position, asked each frame after the damped follow (null: no
+    /// floor). Called on the main thread during the camera update; it must not change the scene.
+    /// </summary>
+    public Func<Vector3, float>? HeightFloor { get; set; }
+
     /// <summary>Point aimed at, relative to the look-at target in its local axes ("tracked object offset").</summary>
     public Vector3 AimOffset { get; set; }
 
@@ -121,6 +127,8 @@ public sealed class VirtualCamera : Component
                     _position.Y + (desired.Y - _position.Y) * DampFactor(d.Y, dt),
                     _position.Z + (desired.Z - _position.Z) * DampFactor(d.Z, dt));
             }
+            if (HeightFloor is { } floor)
+                position.Y = MathF.Max(position.Y, floor(position));
             node.Position = position;
         }
         else

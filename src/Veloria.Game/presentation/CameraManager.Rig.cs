@@ -1,6 +1,7 @@
 using System.Numerics;
 using Veloria.Engine.Cameras;
 using Veloria.Engine.Core;
+using Veloria.Engine.Physics;
 using Veloria.Engine.Rendering;
 
 namespace Veloria.Game.Presentation;
@@ -50,6 +51,22 @@ public sealed partial class CameraManager
         return root;
     }
 
+    /// <summary>How far above a water or lava surface the cameras keep at least.</summary>
+    public const float WATER_CLEARANCE = 1.2f;
+
+    private const float WATER_PROBE_HEIGHT = 30f;
+
+    // A racer deep in a basin pulls its camera down with it; the camera stops above the surface instead of diving
+    // under it.
+    private static float AboveWater(Vector3 position)
+    {
+        var from = new Vector3(position.X, position.Y + WATER_PROBE_HEIGHT, position.Z);
+        int mask = (1 << LayerMask.WATER) | (1 << LayerMask.LAVA);
+        return Physics.Raycast(from, -Vector3.UnitY, out var hit, WATER_PROBE_HEIGHT * 2f, mask, QueryTriggerInteraction.Collide)
+            ? hit.Point.Y + WATER_CLEARANCE
+            : float.NegativeInfinity;
+    }
+
     private static VirtualCamera Virtual(string name, Node parent, Vector3 offset, Vector3 damping, Vector3 aim)
     {
         var node = new Node(name);
@@ -62,6 +79,7 @@ public sealed partial class CameraManager
         cm.AimDamping = 0.15f;
         cm.FieldOfView = 60f;
         cm.Binding = FollowBinding.World;
+        cm.HeightFloor = AboveWater;
         return cm;
     }
 }

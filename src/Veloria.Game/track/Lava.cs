@@ -17,7 +17,10 @@ public sealed class Lava : Component
     public const string DANGER_TEMPLATE = "LevelObjects/SkullLava";
 
     /// <summary>Height of the warning above the point of the pool nearest the player.</summary>
-    public const float DANGER_HEIGHT = 1.1f;
+    public const float DANGER_HEIGHT = 0.9f;
+
+    /// <summary>How far ahead of the player's racer the warning stays while the racer is over the pool.</summary>
+    public const float DANGER_LEAD = 3f;
 
     public bool showDanger = true;
 
@@ -105,6 +108,8 @@ public sealed class Lava : Component
         {
             var b = _renderer.WorldBounds;
             point = Vector3.Clamp(target, b.Min, b.Max);
+            // Over the pool it keeps a little ahead of the racer instead of sitting on it.
+            point.X = MathF.Max(b.Min.X, MathF.Min(point.X, target.X - DANGER_LEAD));
             point.Y = b.Max.Y + DANGER_HEIGHT;
         }
         else if (path is not null)

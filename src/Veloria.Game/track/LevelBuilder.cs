@@ -29,8 +29,10 @@ public static class LevelBuilder
     public static readonly Color CeilingColour = new(0.5f, 0.5f, 0.56f);
 
     private static readonly Material SolidMaterial = Material.Lit(Color.White, "Level");
-    private static readonly Material WaterMaterial = Material.Lit(WaterColour, "Level Water");
-    private static readonly Material LavaMaterial = Material.Unlit(LavaColour, "Level Lava");
+    private static readonly Material WaterMaterial = new("Level Water", MaterialShader.Lit) { Blend = BlendMode.Transparent };
+
+    // Lava is not lit by the sun: it glows by itself.
+    private static readonly Material LavaMaterial = Material.Unlit(Color.White, "Level Lava");
 
     // Tunnel roofs are see-through: the follow camera rides above them and would otherwise film a grey slab.
     private static readonly Material CeilingMaterial = Material.Lit(new Color(1f, 1f, 1f, 0.38f), "Level Ceiling");
@@ -99,15 +101,22 @@ public static class LevelBuilder
             case LevelVolumeKind.Water:
             case LevelVolumeKind.Lava:
             {
-                node.Layer = v.Kind == LevelVolumeKind.Water ? LayerMask.WATER : LayerMask.LAVA;
+                bool lava = v.Kind == LevelVolumeKind.Lava;
+                node.Layer = lava ? LayerMask.LAVA : LayerMask.WATER;
                 var box = node.AddComponent<BoxCollider>();
                 box.Size = size;
                 box.IsTrigger = true;
-                // Inset a hair so the surface does not flicker against the basin's banks.
-                var look = Primitives.Box(new Vector3(v.Length - 0.04f, v.Height, w - 0.04f), Color.White, name);
-                AddRenderer(node, look, v.Kind == LevelVolumeKind.Water ? WaterMaterial : LavaMaterial);
-                if (v.Kind == LevelVolumeKind.Lava)
+                // Only the surface is drawn: the basin's walls and floor are the ground's, and a camera above the
+                // pool sees water (or lava) instead of a tall glass block. Inset a hair so it does not flicker
+                // against the banks.
+                var surface = LiquidSurfaces.Surface(v.Length - 0.04f, w - 0.04f, v.Height / 2f, lava, name);
+                AddRenderer(node, surface, lava ? LavaMaterial : WaterMaterial);
+                if (lava)
+                {
                     node.AddComponent<Lava>().damagePerSecond = v.Damage;
+                    LiquidSurfaces.AddEmbers(node, v.Length, w, v.Height / 2f);
+                    node.AddComponent<LavaGlow>();
+                }
                 break;
             }
             case LevelVolumeKind.LavaRoad:
@@ -116,9 +125,12 @@ public static class LevelBuilder
                 var box = node.AddComponent<BoxCollider>();
                 box.Size = size;
                 box.IsTrigger = true;
-                AddRenderer(node, Primitives.Box(new Vector3(v.Length, 0.06f, w - 0.1f), Color.White, name), LavaMaterial,
-                    new Vector3(0f, -v.Height / 2f + 0.08f, 0f));
+                float top = -v.Height / 2f + 0.08f;
+                var view = AddRenderer(node, LiquidSurfaces.Surface(v.Length, w - 0.1f, 0f, true, name), LavaMaterial,
+                    new Vector3(0f, top, 0f));
                 node.AddComponent<LavaRoad>()._damagePerSecond = v.Damage;
+                LiquidSurfaces.AddEmbers(node, v.Length, w, top);
+                view.Node.AddComponent<LavaGlow>();
                 break;
             }
             case LevelVolumeKind.Dirt:
