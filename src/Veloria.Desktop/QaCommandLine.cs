@@ -91,6 +91,9 @@ public sealed class QaCommandLine
 
     public int WindowWidth { get; private set; } = DEFAULT_WINDOW_WIDTH;
 
+    /// <summary>True when <c>--window</c> was given: that size wins over the one kept from the last run.</summary>
+    public bool WindowSizeGiven { get; private set; }
+
     public int WindowHeight { get; private set; } = DEFAULT_WINDOW_HEIGHT;
 
     public bool EngineCheck { get; private set; }
@@ -178,6 +181,7 @@ public sealed class QaCommandLine
                     break;
                 case "--window":
                     (q.WindowWidth, q.WindowHeight) = ParseSize(Value(args, ref i));
+                    q.WindowSizeGiven = true;
                     break;
                 case "--engine-check":
                     q.EngineCheck = true;

@@ -40,13 +40,17 @@ public sealed class DesktopHost
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(_options.WindowWidth, _options.WindowHeight, "Veloria");
+        // The placement of the last run, unless the command line asks for a size.
+        var placementPath = Path.Combine(_runtime.DataDirectory, WindowPlacement.FILE_NAME);
+        var kept = _options.WindowSizeGiven ? null : WindowPlacement.Load(placementPath);
+        Raylib.InitWindow(kept?.Width ?? _options.WindowWidth, kept?.Height ?? _options.WindowHeight, "Veloria");
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine(DisplayCheck.WINDOW_FAILED_MESSAGE);
             return ExitCodes.NO_DISPLAY;
         }
-        Raylib.SetWindowMinSize(180, 320);
+        Raylib.SetWindowMinSize(WindowPlacement.MIN_WIDTH, WindowPlacement.MIN_HEIGHT);
+        var windowed = ApplyPlacement(kept);
         // Esc is a game key (back), not "close the window".
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(60);
@@ -67,6 +71,8 @@ public sealed class DesktopHost
             {
                 if (Raylib.IsKeyPressed(KeyboardKey.F11))
                     Raylib.ToggleBorderlessWindowed();
+                if (!Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) && !Raylib.IsWindowMinimized())
+                    windowed = CurrentPlacement();
                 bool nowFocused = Raylib.IsWindowFocused();
                 if (nowFocused != focused)
                 {
@@ -107,6 +113,8 @@ public sealed class DesktopHost
         }
         finally
         {
+            if (!_options.WindowSizeGiven)
+                (windowed with { Fullscreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) }).Save(placementPath);
             _runtime.BroadcastQuit();
             _runtime.Preferences.Save();
             ui.Dispose();
@@ -116,5 +124,26 @@ public sealed class DesktopHost
             Raylib.CloseWindow();
         }
         return exitCode;
+    }
+
+    private static WindowPlacement CurrentPlacement()
+    {
+        var pos = Raylib.GetWindowPosition();
+        return new WindowPlacement((int)pos.X, (int)pos.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), false);
+    }
+
+    // Puts the window where the last run left it (fitted to the monitor it opens on); returns the windowed placement.
+    private static WindowPlacement ApplyPlacement(WindowPlacement? kept)
+    {
+        if (kept is null)
+            return CurrentPlacement();
+        int monitor = Raylib.GetCurrentMonitor();
+        var origin = Raylib.GetMonitorPosition(monitor);
+        var fitted = kept.FitTo((int)origin.X, (int)origin.Y, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        Raylib.SetWindowSize(fitted.Width, fitted.Height);
+        Raylib.SetWindowPosition(fitted.X, fitted.Y);
+        if (kept.Fullscreen)
+            Raylib.ToggleBorderlessWindowed();
+        return fitted with { Fullscreen = false };
     }
 }

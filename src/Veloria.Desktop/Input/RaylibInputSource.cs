@@ -9,11 +9,14 @@ namespace Veloria.Desktop.Input;
 /// <summary>
 /// Feeds raylib's mouse (or first touch point) and keyboard into the runtime's input state. The left mouse button
 /// is the finger; the wheel scrolls. A press and a release that both happened since the last frame are reported as
-/// both, so quick clicks are never lost. While the window is unfocused everything reads as released.
+/// both, so quick clicks are never lost. The first gamepad is read as keys (<see cref="GamepadMapping"/>). While
+/// the window is unfocused everything reads as released.
 /// </summary>
 public static class RaylibInputSource
 {
     private static readonly (Key Key, KeyboardKey Raylib)[] KeyMap = BuildKeyMap();
+    private static readonly bool[] PadHeld = new bool[Enum.GetValues<Key>().Length];
+    private static readonly Func<GamepadButton, bool> PadButtonDown = static b => Raylib.IsGamepadButtonDown(0, b);
 
     /// <summary>Reads this frame's input; call before <see cref="EngineRuntime.RunFrame"/>.</summary>
     public static void Poll(EngineRuntime rt, ScreenMapping map)
@@ -53,9 +56,15 @@ public static class RaylibInputSource
         if (wheel != 0)
             input.AddScroll(wheel);
 
+        // The first gamepad, read as the keys it stands for.
+        Array.Clear(PadHeld);
+        if (Raylib.IsGamepadAvailable(0))
+            GamepadMapping.Read(PadButtonDown, Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX),
+                Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY), PadHeld);
+
         foreach (var (key, rl) in KeyMap)
         {
-            bool keyDown = Raylib.IsKeyDown(rl);
+            bool keyDown = Raylib.IsKeyDown(rl) || PadHeld[(int)key];
             if (Raylib.IsKeyPressed(rl) && !keyDown)
                 input.SetKey(key, true);
             input.SetKey(key, keyDown);
