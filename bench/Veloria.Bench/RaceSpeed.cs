@@ -8,15 +8,22 @@ using Veloria.Game.Flow;
 namespace Veloria.Bench;
 
 /// <summary>
-/// How much faster than real time headless races run: plays catalogue levels through the game as the level check
-/// does (a fresh runtime per race, 1/60 s frames) and reports the game seconds simulated per wall second, for the whole run and
-/// for the race frames alone (from the start signal to the decision). Not a BenchmarkDotNet benchmark: one race is
-/// seconds long and its figure is the point. Usage: <c>race-speed [--levels 1,7,12] [--modes autoplay,neverswitch]
-/// [--repeat N]</c>.
+/// The headless figures side by side, in one run. Speed: plays catalogue levels through the game as the level check
+/// does (a fresh runtime per race, 1/60 s frames) and reports the game seconds simulated per wall second, for the
+/// whole run and for the race frames alone (from the start signal to the decision), and what a race frame costs
+/// beside the physics library's own step. Allocations: the bytes each race frame allocates on the game's thread
+/// (every frame of every race, switches, pick-ups and finishes included), on average and the largest frame. Soak
+/// (with <c>--soak N</c>): plays N levels of the whole game as <c>simulate</c> does and reports the resident size
+/// after level 50 and after the last, and the scene's node count on every main window. Not a BenchmarkDotNet
+/// benchmark: one race is seconds long and its figure is the point. Usage: <c>race-speed [--levels 1,7,12]
+/// [--modes autoplay,neverswitch] [--repeat N] [--soak N]</c>.
 /// </summary>
 public static class RaceSpeed
 {
     private const float FRAME = 1f / 60f;
+
+    // The soak's resident size is compared with the one after this level (the caches and the code warmed by then).
+    private const int SOAK_REFERENCE_LEVEL = 50;
 
     public static int Run(string[] args)
     {
@@ -24,6 +31,7 @@ public static class RaceSpeed
         var levelIds = new List<int>();
         var modes = new List<RaceMode> { RaceMode.Autoplay, RaceMode.NeverSwitch, RaceMode.BotAlone };
         int repeat = 1;
+        int soak = 0;
         for (int i = 0; i + 1 < args.Length; i += 2)
         {
             switch (args[i])
@@ -40,10 +48,18 @@ public static class RaceSpeed
                 case "--repeat":
                     repeat = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
                     break;
+                case "--soak":
+                    soak = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
+                    break;
                 default:
-                    Console.Error.WriteLine("usage: race-speed [--levels ID,ID] [--modes autoplay,neverswitch,botalone] [--repeat N]");
+                    Console.Error.WriteLine("usage: race-speed [--levels ID,ID] [--modes autoplay,neverswitch,botalone] [--repeat N] [--soak N]");
                     return 1;
             }
+        }
+        if (args.Length % 2 != 0)
+        {
+            Console.Error.WriteLine("usage: race-speed [--levels ID,ID] [--modes autoplay,neverswitch,botalone] [--repeat N] [--soak N]");
+            return 1;
         }
 
         var dataDir = Path.Combine(Path.GetTempPath(), "veloria-race-speed-" + Environment.ProcessId);
@@ -53,9 +69,9 @@ public static class RaceSpeed
         if (levelIds.Count == 0)
             levelIds.AddRange(levels.GetAllLevelsID());
 
-        double wall = 0, raceWall = 0, game = 0, raceGame = 0;
-        long frames = 0, raceFrames = 0;
+        var total = new Measure();
         int races = 0;
+        int gen0 = GC.CollectionCount(0);
         for (int r = 0; r < repeat; r++)
         {
             foreach (var id in levelIds)
@@ -64,24 +80,25 @@ public static class RaceSpeed
                 {
                     if (mode == RaceMode.BotAlone && levels.GetLevelByID(id).WithoutEnemy)
                         continue;
+                    long jitted = System.Runtime.JitInfo.GetCompiledMethodCount();
                     var m = Play(id, mode, dataDir);
+                    jitted = System.Runtime.JitInfo.GetCompiledMethodCount() - jitted;
                     races++;
-                    wall += m.Wall;
-                    raceWall += m.RaceWall;
-                    game += m.Game;
-                    raceGame += m.RaceGame;
-                    frames += m.Frames;
-                    raceFrames += m.RaceFrames;
+                    total.Add(m, id, mode);
                     if (repeat == 1)
                         Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-                            "level {0,4} {1,-11} race {2,5:0.0} s in {3,6:0} ms  x{4,6:0} real time (whole run x{5:0})",
-                            id, mode, m.RaceGame, m.RaceWall * 1000, m.RaceGame / m.RaceWall, m.Game / m.Wall));
+                            "level {0,4} {1,-11} race {2,5:0.0} s in {3,6:0} ms  x{4,6:0} real time (whole run x{5:0})  {6,5:0.0} B/frame, largest {7} B, {8} methods compiled",
+                            id, mode, m.RaceGame, m.RaceWall * 1000, m.RaceGame / m.RaceWall, m.Game / m.Wall,
+                            (double)m.RaceBytes / Math.Max(1, m.RaceFrames), m.LargestFrameBytes, jitted));
                 }
             }
         }
+        gen0 = GC.CollectionCount(0) - gen0;
+        Report(total, races, gen0);
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-            "{0} races: whole runs {1:0.0} game s in {2:0.00} wall s = x{3:0} real time; race frames {4:0.0} game s in {5:0.00} wall s = x{6:0} real time, {7:0.0} us per frame",
-            races, game, wall, game / wall, raceGame, raceWall, raceGame / raceWall, raceWall * 1e6 / Math.Max(1, raceFrames)));
+            "jit: {0} methods compiled in {1:0.0} s of compile time by the end of the races",
+            System.Runtime.JitInfo.GetCompiledMethodCount(), System.Runtime.JitInfo.GetCompilationTime().TotalSeconds));
+        int exit = soak > 0 ? Soak(soak, dataDir) : 0;
         try
         {
             Directory.Delete(dataDir, recursive: true);
@@ -89,10 +106,54 @@ public static class RaceSpeed
         catch (IOException)
         {
         }
-        return 0;
+        return exit;
     }
 
-    private readonly record struct Measure(double Wall, double RaceWall, double Game, double RaceGame, long Frames, long RaceFrames);
+    private static void Report(Measure t, int races, int gen0)
+    {
+        long frames = Math.Max(1, t.RaceFrames);
+        double frameUs = t.RaceWall * 1e6 / frames;
+        double stepUs = t.RaceStepSeconds * 1e6 / frames;
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
+            "speed: {0} races: whole runs {1:0.0} game s in {2:0.00} wall s = x{3:0} real time; race frames {4:0.0} game s in {5:0.00} wall s = x{6:0} real time, {7:0.0} us per frame",
+            races, t.Game, t.Wall, t.Game / t.Wall, t.RaceGame, t.RaceWall, t.RaceGame / t.RaceWall, frameUs));
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
+            "frame: Jitter2 step {0:0.0} us, the rest {1:0.0} us = {2:0.00}x the step",
+            stepUs, frameUs - stepUs, (frameUs - stepUs) / Math.Max(1e-9, stepUs)));
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
+            "allocations: {0:0.00} B per race frame on average over {1} frames; {2} frames allocate; largest {3} B (level {4} {5} at race {6:0.00} s); {7} gen0 collections in all",
+            (double)t.RaceBytes / frames, t.RaceFrames, t.AllocatingFrames, t.LargestFrameBytes, t.LargestLevel, t.LargestMode,
+            t.LargestRaceTime, gen0));
+    }
+
+    private sealed class Measure
+    {
+        public double Wall, RaceWall, Game, RaceGame, RaceStepSeconds;
+        public long Frames, RaceFrames, RaceBytes, AllocatingFrames, LargestFrameBytes;
+        public double LargestRaceTime;
+        public int LargestLevel;
+        public RaceMode LargestMode;
+
+        public void Add(Measure m, int level, RaceMode mode)
+        {
+            Wall += m.Wall;
+            RaceWall += m.RaceWall;
+            Game += m.Game;
+            RaceGame += m.RaceGame;
+            RaceStepSeconds += m.RaceStepSeconds;
+            Frames += m.Frames;
+            RaceFrames += m.RaceFrames;
+            RaceBytes += m.RaceBytes;
+            AllocatingFrames += m.AllocatingFrames;
+            if (m.LargestFrameBytes > LargestFrameBytes)
+            {
+                LargestFrameBytes = m.LargestFrameBytes;
+                LargestRaceTime = m.LargestRaceTime;
+                LargestLevel = level;
+                LargestMode = mode;
+            }
+        }
+    }
 
     private static Measure Play(int levelId, RaceMode mode, string dataDir)
     {
@@ -104,23 +165,84 @@ public static class RaceSpeed
         var runtime = EngineRuntime.Create(new EngineOptions { DataDirectory = raceDir, DeviceId = "race-speed" });
         var director = RaceDirector.Install(runtime, levelId, mode, 150f);
         var host = new HeadlessHost(runtime, FRAME);
-        long raceStart = 0, raceFrames = 0;
-        float raceGame = 0f;
+        var m = new Measure();
+        long raceStart = 0, stepTicksAtStart = 0;
         for (long f = 0; f < 200 * 60 && !director.IsDone; f++)
         {
+            // A frame counts as a race frame when it runs with the race on (the start signal given, no decision yet).
+            bool racing = director.Session is { } before && before.RaceTime > 0f;
+            long allocated = GC.GetAllocatedBytesForCurrentThread();
             host.Step();
-            if (director.Session is { } s && s.RaceTime > 0f)
+            allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+            if (!racing && director.Session is { } started && started.RaceTime > 0f)
             {
-                if (raceStart == 0)
-                    raceStart = Stopwatch.GetTimestamp();
-                raceFrames++;
-                raceGame = s.RaceTime;
+                raceStart = Stopwatch.GetTimestamp();
+                stepTicksAtStart = runtime.Physics.LibraryStepTicks;
+            }
+            if (racing)
+            {
+                m.RaceFrames++;
+                m.RaceGame = director.Session!.RaceTime;
+                m.RaceBytes += allocated;
+                if (allocated > 0)
+                    m.AllocatingFrames++;
+                if (allocated > m.LargestFrameBytes)
+                {
+                    m.LargestFrameBytes = allocated;
+                    m.LargestRaceTime = m.RaceGame;
+                }
             }
         }
         long t1 = Stopwatch.GetTimestamp();
+        m.Game = host.FramesRun * FRAME;
+        m.Frames = host.FramesRun;
+        m.Wall = Stopwatch.GetElapsedTime(t0, t1).TotalSeconds;
+        if (raceStart != 0)
+        {
+            m.RaceWall = Stopwatch.GetElapsedTime(raceStart, t1).TotalSeconds;
+            m.RaceStepSeconds = (double)(runtime.Physics.LibraryStepTicks - stepTicksAtStart) / Stopwatch.Frequency;
+        }
+        runtime.Shutdown();
+        return m;
+    }
+
+    // The whole game as "simulate" plays it, in one runtime: the resident size after the reference level and after
+    // the last, and the node count on every main window a race is told on.
+    private static int Soak(int levelCount, string dataDir)
+    {
+        var soakDir = Path.Combine(dataDir, "soak");
+        Directory.CreateDirectory(soakDir);
+        var runtime = EngineRuntime.Create(new EngineOptions { DataDirectory = soakDir, DeviceId = "race-speed" });
+        var driver = SimulateRunner.Install(runtime, new GameLaunchOptions { Autoplay = true, Headless = true, AdsMode = "on" });
+        var races = new List<SimulateRace>();
+        driver.OnRace += races.Add;
+        var host = new HeadlessHost(runtime, FRAME);
+        long t0 = Stopwatch.GetTimestamp();
+        bool done = host.RunUntil(() => races.Count >= levelCount || driver.GaveUp, SimulateRunner.FRAMES_PER_RACE_LIMIT * levelCount);
+        double wall = Stopwatch.GetElapsedTime(t0).TotalSeconds;
         double game = host.FramesRun * FRAME;
         runtime.Shutdown();
-        return new Measure(Stopwatch.GetElapsedTime(t0, t1).TotalSeconds,
-            raceStart == 0 ? 0 : Stopwatch.GetElapsedTime(raceStart, t1).TotalSeconds, game, raceGame, host.FramesRun, raceFrames);
+        if (!done || races.Count == 0)
+        {
+            Console.WriteLine("soak: stopped after " + races.Count + " of " + levelCount + " races");
+            return 1;
+        }
+        var reference = races[Math.Min(SOAK_REFERENCE_LEVEL, races.Count) - 1];
+        var last = races[^1];
+        int min = int.MaxValue, max = 0;
+        var counts = new SortedDictionary<int, int>();
+        foreach (var race in races)
+        {
+            int outside = race.Nodes - race.LevelNodes;
+            min = Math.Min(min, outside);
+            max = Math.Max(max, outside);
+            counts[outside] = counts.GetValueOrDefault(outside) + 1;
+        }
+        var spread = string.Join(", ", counts.Select(kv => kv.Key + (kv.Value > 1 ? " (" + kv.Value + " times)" : "")));
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
+            "soak: {0} races in {1:0.0} wall s (x{2:0} real time); resident {3:0.0} MiB after race {4}, {5:0.0} MiB after race {6} ({7:+0.0;-0.0} %); nodes outside the level on the main window {8}..{9}: {10}",
+            races.Count, wall, game / wall, reference.ResidentMiB, Math.Min(SOAK_REFERENCE_LEVEL, races.Count), last.ResidentMiB, races.Count,
+            (last.ResidentMiB / reference.ResidentMiB - 1) * 100, min, max, spread));
+        return 0;
     }
 }

@@ -180,6 +180,32 @@ public sealed class SceneManager
             yield return r;
     }
 
+    /// <summary>
+    /// Nodes alive in the loaded scenes and the keep-alive scene, active or not, those to be destroyed left out (a soak figure: a game that returns to
+    /// the same window should come back to the same count). Walks every tree: not for per-frame code.
+    /// </summary>
+    public int CountNodes()
+    {
+        int count = 0;
+        foreach (var root in AllRoots())
+            count += CountTree(root);
+        return count;
+    }
+
+    /// <summary>Live nodes in the tree under <paramref name="root"/>, the root included (0 when it is not alive).</summary>
+    public static int CountNodes(Node root) => CountTree(root);
+
+    private static int CountTree(Node node)
+    {
+        if (!Node.IsAlive(node))
+            return 0;
+        int count = 1;
+        var children = node.Children;
+        for (int i = 0; i < children.Count; i++)
+            count += CountTree(children[i]);
+        return count;
+    }
+
     /// <summary>First active component of type T in any loaded scene, depth first.</summary>
     public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {

@@ -20,7 +20,9 @@ public sealed partial class PhysicsWorld
         Flush();
         SyncStaticColliders();
         PrepareBodies(dt);
+        long before = System.Diagnostics.Stopwatch.GetTimestamp();
         _world.Step(dt, false);
+        LibraryStepTicks += System.Diagnostics.Stopwatch.GetTimestamp() - before;
         TrimPairSet();
         FinishBodies();
         StepCount++;
@@ -29,6 +31,12 @@ public sealed partial class PhysicsWorld
         DispatchTriggers();
         DispatchCollisions();
     }
+
+    /// <summary>
+    /// Stopwatch ticks spent inside the library's own step since the world was made: what the rest of a frame costs
+    /// is judged against it.
+    /// </summary>
+    public long LibraryStepTicks { get; private set; }
 
     // Jitter2 keeps the broad phase's candidate pairs in an open-addressing set of at least 16 384 slots and walks
     // every slot in each step's narrow phase: with the few dozen pairs of a race that walk was a third of the solver's

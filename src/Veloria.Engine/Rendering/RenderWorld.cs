@@ -54,7 +54,10 @@ public sealed class RenderWorld
         ScreenHeight = Math.Max(1, height);
     }
 
-    /// <summary>Renderer visibility checks run each frame unless this is false (a benchmark knob).</summary>
+    /// <summary>
+    /// Renderer visibility checks run each frame unless this is false: a run that nobody watches (a simulated game)
+    /// turns them off, and its renderers stay as they were (OnBecameVisible does not come).
+    /// </summary>
     public bool UpdateVisibility { get; set; } = true;
 
     /// <summary>See <see cref="Camera.Main"/>.</summary>

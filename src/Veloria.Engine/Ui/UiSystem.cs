@@ -21,6 +21,7 @@ public sealed class UiSystem
     private readonly List<UiDrawItem> _drawList = new(256);
     private int _enableSerial;
     private int _builtFrame = -1;
+    private bool _layoutDue;
 
     internal UiSystem(EngineRuntime runtime)
     {
@@ -55,7 +56,22 @@ public sealed class UiSystem
     /// Every graphic to draw, bottom first, as of the last layout (the end of the last frame, or a later
     /// <see cref="Rebuild"/>). Read it, do not keep it: the next layout refills it.
     /// </summary>
-    public IReadOnlyList<UiDrawItem> DrawList => _drawList;
+    public IReadOnlyList<UiDrawItem> DrawList
+    {
+        get
+        {
+            if (_layoutDue)
+                Rebuild();
+            return _drawList;
+        }
+    }
+
+    /// <summary>
+    /// When true, the frame's layout is not run at the end of every frame but the first time something asks for it
+    /// (the draw list, a ray cast, the pointer events): a run that nobody watches (a simulated game) lays out only
+    /// what it reads. Off by default: a window draws every frame.
+    /// </summary>
+    public bool LayOutOnDemand { get; set; }
 
     /// <summary>A game-view screen point (pixels, lower-left origin, as cameras count them) in canvas units.</summary>
     public Vector2 ScreenToCanvas(Vector2 screen)
@@ -94,6 +110,7 @@ public sealed class UiSystem
     /// </summary>
     public void Rebuild()
     {
+        _layoutDue = false;
         SortIfNeeded();
         _drawList.Clear();
         for (int i = 0; i < _sorted.Count; i++)
@@ -117,7 +134,13 @@ public sealed class UiSystem
     internal void ProcessPointerEvents() => EventSystem.Process();
 
     /// <summary>The frame's one layout, after <c>LateUpdate</c>; called by the runtime.</summary>
-    internal void LayOut() => Rebuild();
+    internal void LayOut()
+    {
+        if (LayOutOnDemand)
+            _layoutDue = true;
+        else
+            Rebuild();
+    }
 
     private void SortIfNeeded()
     {

@@ -293,9 +293,16 @@ public sealed class SimulateDriver : Component
         if (_settling.Count == 0)
             return;
         long coins = G.Instance.Save.Coins;
+        var scenes = EngineRuntime.Current.Scenes;
+        int nodes = scenes.CountNodes();
+        int levelNodes = scenes.FindNode(Session.LEVEL_HOLDER) is { } level ? SceneManager.CountNodes(level) : 0;
+        double resident = Environment.WorkingSet / (1024.0 * 1024.0);
         foreach (var race in _settling.ToArray())
         {
             race.Coins = coins;
+            race.Nodes = nodes;
+            race.LevelNodes = levelNodes;
+            race.ResidentMiB = resident;
             RacesReported++;
             OnRace?.Invoke(race);
         }

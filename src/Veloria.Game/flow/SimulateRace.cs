@@ -51,6 +51,18 @@ public sealed class SimulateRace
     /// <summary>The player's coin balance once the race's payout is settled (before anything is bought with it).</summary>
     public long Coins { get; set; }
 
+    /// <summary>Nodes alive in the scenes on the main window where the race is told, the next level's included.</summary>
+    public int Nodes { get; set; }
+
+    /// <summary>
+    /// Of those, the nodes of the level built for the next race; what is left outside it is a soak figure that
+    /// should come back to the same number on every main window.
+    /// </summary>
+    public int LevelNodes { get; set; }
+
+    /// <summary>The process's resident memory in MiB on that main window.</summary>
+    public double ResidentMiB { get; set; }
+
     public string ToJson()
     {
         using var stream = new MemoryStream();
@@ -76,6 +88,9 @@ public sealed class SimulateRace
                 w.WriteNull("multiplier");
             if (Then != null)
                 w.WriteString("then", Then);
+            w.WriteNumber("nodes", Nodes);
+            w.WriteNumber("level_nodes", LevelNodes);
+            w.WriteNumber("rss_mb", Math.Round(ResidentMiB, 1));
             w.WriteEndObject();
         }
         return System.Text.Encoding.UTF8.GetString(stream.ToArray());

@@ -75,6 +75,10 @@ public static class SimulateRunner
     /// <summary>Installs the game with autoplay and a driver that plays it; the loader scene is loaded.</summary>
     public static SimulateDriver Install(EngineRuntime runtime, GameLaunchOptions options)
     {
+        // Nobody watches a simulated game: what the cameras would see is never worked out (it only picks what a
+        // window draws and wakes the lava's warning glow), and the UI is laid out only when something reads it.
+        runtime.Rendering.UpdateVisibility = false;
+        runtime.Ui.LayOutOnDemand = true;
         GameEntry.StartGame(runtime, options);
         var node = new Node("Simulate");
         var driver = node.AddComponent<SimulateDriver>();

@@ -81,4 +81,29 @@ public sealed class ScenesAndTemplatesTests : IDisposable
         var e = Assert.Throws<TemplateNotFoundException>(() => _t.Runtime.Templates.Instantiate("Levels/Level999"));
         Assert.Contains("Levels/Level999", e.Message);
     }
+
+    [Fact]
+    public void CountNodes_CountsEveryLiveNodeOfTheLoadedAndKeepAliveScenes_InactiveIncluded_DestroyedLeftOut()
+    {
+        var root = new Node("root");
+        _t.Runtime.Scenes.ActiveScene.Add(root);
+        var branch = new Node("branch");
+        branch.SetParent(root);
+        new Node("leaf").SetParent(branch);
+        var hidden = new Node("hidden");
+        hidden.SetParent(root);
+        hidden.SetActive(false);
+        var service = new Node("service");
+        _t.Runtime.Scenes.ActiveScene.Add(service);
+        _t.Runtime.Scenes.KeepAlive(service);
+        int before = _t.Runtime.Scenes.CountNodes();
+
+        _t.Runtime.Destroy(branch);
+        int scheduled = _t.Runtime.Scenes.CountNodes();
+        _t.Frames(1);
+
+        Assert.Equal(5, before);
+        Assert.Equal(3, scheduled); // the branch and its leaf no longer count once their destruction is asked for
+        Assert.Equal(3, _t.Runtime.Scenes.CountNodes());
+    }
 }

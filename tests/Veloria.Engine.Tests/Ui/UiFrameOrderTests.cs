@@ -39,9 +39,12 @@ public sealed class UiFrameOrderTests : IDisposable
         throw new InvalidOperationException(graphic.Node.Name + " is not in the draw list");
     }
 
-    [Fact]
-    public void ChangesMadeInLateUpdate_AreInTheDrawListTheHostDraws()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // laid out when the list is read, as an unwatched run does
+    public void ChangesMadeInLateUpdate_AreInTheDrawListTheHostDraws(bool onDemand)
     {
+        _scene.Runtime.Ui.LayOutOnDemand = onDemand;
         var box = UiBuilder.Image(_scene.Canvas(), "Box").SetAnchor(AnchorPreset.BottomLeft).SetSize(50, 50).At(0, 0);
         var grow = box.Node.AddComponent<GrowInLateUpdate>();
         grow.Target = box;
@@ -86,5 +89,27 @@ public sealed class UiFrameOrderTests : IDisposable
 
         // Only the press after it was on screen counts.
         Assert.Equal(1, downs);
+    }
+
+    [Fact]
+    public void LaidOutOnDemand_PressesHitTheButtonWhereItIsNow()
+    {
+        _scene.Runtime.Ui.LayOutOnDemand = true;
+        var button = UiBuilder.Button(_scene.Canvas(), "Button", "Go").SetAnchor(AnchorPreset.BottomLeft).SetSize(100, 100).At(0, 0);
+        int downs = 0;
+        button.OnPointerDown.AddListener(() => downs++);
+        _scene.Step();
+
+        _scene.Pointer(new Vector2(50, 50), true);
+        _scene.Pointer(new Vector2(50, 50), false);
+        button.At(200, 400);
+        _scene.Step();
+        _scene.Pointer(new Vector2(50, 50), true);
+        _scene.Pointer(new Vector2(50, 50), false);
+        int atTheOldPlace = downs;
+        _scene.Pointer(new Vector2(250, 450), true);
+
+        Assert.Equal(1, atTheOldPlace);
+        Assert.Equal(2, downs);
     }
 }

@@ -43,6 +43,23 @@ public sealed class SimulateTests
         });
     }
 
+    [Fact]
+    public void Simulate_TellsTheSceneSizeAndTheMemory_OnTheMainWindow_WithTheRestOfTheSceneTheSameFromRaceToRace()
+    {
+        var (code, lines) = Simulate(3, null);
+
+        Assert.Equal(SimulateRunner.EXIT_OK, code);
+        Assert.All(lines, l =>
+        {
+            Assert.True(l.GetProperty("level_nodes").GetInt32() > 0);
+            Assert.True(l.GetProperty("nodes").GetInt32() > l.GetProperty("level_nodes").GetInt32());
+            Assert.True(l.GetProperty("rss_mb").GetDouble() > 1);
+        });
+        // Each main window holds the next level; the windows, racers' shared parts and services around it do not grow.
+        var outside = lines.Select(l => l.GetProperty("nodes").GetInt32() - l.GetProperty("level_nodes").GetInt32()).Distinct();
+        Assert.Single(outside);
+    }
+
     [Theory]
     [InlineData(7, "FastTap")]
     [InlineData(8, "Bubbles")]
