@@ -87,3 +87,67 @@ public sealed class DesktopSmokeTests : IDisposable
         Assert.Contains("Usage:", stderr);
     }
 }
+
+/// <summary>A click whose press and release reach the window together (xdotool's click) presses the button under it.</summary>
+public sealed class QuickClickTests : IDisposable
+{
+    private readonly ITestOutputHelper _output;
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "veloria-click-" + Guid.NewGuid().ToString("N"));
+
+    public QuickClickTests(ITestOutputHelper output)
+    {
+        _output = output;
+        Directory.CreateDirectory(_dir);
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(_dir, true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    private static bool HasXdotool() =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(d => File.Exists(Path.Combine(d, "xdotool")));
+
+    [SkippableFact]
+    [Trait("Category", "Display")]
+    public void QuickClickOnPlay_StartsTheRace()
+    {
+        Skip.IfNot(GameProcess.HasDisplay && !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no X display; run under Xvfb to include this test");
+        Skip.IfNot(HasXdotool(), "xdotool is not installed (the CI script installs it)");
+        var data = Path.Combine(_dir, "data");
+        Directory.CreateDirectory(data);
+        // The first start's windows answered, so the main window is the first thing shown.
+        File.WriteAllText(Path.Combine(data, "prefs.json"),
+            "{\"tracking_consent\":{\"i\":3},\"halloween_window_is_showed\":{\"i\":1},\"completed\":{\"i\":12}," +
+            "\"next_daily\":{\"s\":\"2999-01-01T00:00:00Z\"},\"last_entry\":{\"s\":\"2999-01-01T00:00:00Z\"}}");
+
+        var launched = new ManualResetEventSlim();
+        var mainShown = new ManualResetEventSlim();
+        using var game = GameProcess.Start(new[] { "--window", "540x960", "--frames", "2400", "--data-dir", data }, line =>
+        {
+            if (line.Contains("window show ID=MainWindow", StringComparison.Ordinal))
+                mainShown.Set();
+            if (line.Contains("GameCycle: Launch Level", StringComparison.Ordinal))
+                launched.Set();
+        });
+        Assert.True(mainShown.Wait(TimeSpan.FromSeconds(60)), "the main window never showed");
+        var window = GameProcess.Xdotool("search", "--sync", "--name", "^Veloria$").Split('\n')[0].Trim();
+        Assert.NotEqual("", window);
+
+        // Each try is one press and release sent together; the first that lands after the main window's entrance
+        // starts the race.
+        for (int i = 0; i < 20 && !launched.IsSet; i++)
+        {
+            GameProcess.Xdotool("mousemove", "--window", window, "270", "635", "click", "1");
+            launched.Wait(TimeSpan.FromSeconds(1));
+        }
+        Assert.True(launched.IsSet, "the quick clicks on Play were lost");
+        game.Kill(entireProcessTree: true);
+    }
+}

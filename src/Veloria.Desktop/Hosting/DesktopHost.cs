@@ -121,6 +121,7 @@ public sealed class DesktopHost
             scene.Dispose();
             audio.Dispose();
             resources.Dispose();
+            RaylibInputSource.Shutdown();
             Raylib.CloseWindow();
         }
         return exitCode;

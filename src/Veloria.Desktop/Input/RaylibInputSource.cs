@@ -17,6 +17,17 @@ public static class RaylibInputSource
     private static readonly (Key Key, KeyboardKey Raylib)[] KeyMap = BuildKeyMap();
     private static readonly bool[] PadHeld = new bool[Enum.GetValues<Key>().Length];
     private static readonly Func<GamepadButton, bool> PadButtonDown = static b => Raylib.IsGamepadButtonDown(0, b);
+    private static readonly LostClickRecovery Recovery = new();
+    private static X11ClickWatcher? _clicks;
+    private static bool _clicksTried;
+
+    /// <summary>Lets go of the X server connection that counts raw clicks (the window is closing).</summary>
+    public static void Shutdown()
+    {
+        _clicks?.Dispose();
+        _clicks = null;
+        _clicksTried = false;
+    }
 
     /// <summary>Reads this frame's input; call before <see cref="EngineRuntime.RunFrame"/>.</summary>
     public static void Poll(EngineRuntime rt, ScreenMapping map)
@@ -46,7 +57,19 @@ public static class RaylibInputSource
         }
         var canvas = map.ToCanvas(window);
         var screen = map.CanvasToEngineScreen(canvas);
-        if (pressed && !down)
+        if (!_clicksTried)
+        {
+            _clicksTried = true;
+            _clicks = X11ClickWatcher.TryCreate();
+        }
+        bool overWindow = window.X >= 0 && window.Y >= 0 && window.X < Raylib.GetScreenWidth() && window.Y < Raylib.GetScreenHeight();
+        if (Recovery.Update(_clicks?.TakePresses() ?? 0, pressed, down, released, overWindow))
+        {
+            // Pressed and released within one batch of window events: raylib's levels missed it.
+            input.SetPointer(canvas, screen, true);
+            input.SetPointer(canvas, screen, false);
+        }
+        else if (pressed && !down)
             input.SetPointer(canvas, screen, true); // pressed and released between two frames
         else if (released && down)
             input.SetPointer(canvas, screen, false); // released and pressed again between two frames
