@@ -94,7 +94,8 @@ public sealed partial class G
     {
         var finish = FinishContext.Current;
         // Every mode but manual play has the simulated player play them (never-switch is a player too).
-        finish.OpenMiniGame = type => FinishMiniGames.Open(Windows, type, Session is { } session && session.Mode != RaceMode.Manual);
+        finish.OpenMiniGame = type => FinishMiniGames.Open(Windows, type, Session is { } session && session.Mode != RaceMode.Manual,
+            (int)Save.LevelNumber * 31 + (Session?.Info?.ID ?? 0));
         finish.LevelNumber = () => (int)Save.LevelNumber;
         finish.OwnedJumpBonusPercent = static () => Settings.Buffs.TryGetBuff<JumpBuff>(out var buff) ? buff!.BonusPercent : null;
         finish.LocationMusic = () => Session?.LocationMusicName ?? "InGameBgr";

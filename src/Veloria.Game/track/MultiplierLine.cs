@@ -42,7 +42,7 @@ public sealed class MultiplierLine : Component
     public Node? finish;
     public float _timeForTapping = 4f;
     public float _timeForBubbles = 5f;
-    public float _timeForDraw = 8f;
+    public float _timeForDraw = 6f;
     public float _minSpeed = 40f;
     public float _maxSpeed = 40f;
     public MultiplierLineBox[] multiplierLineBoxes = Array.Empty<MultiplierLineBox>();

@@ -19,12 +19,6 @@ public sealed class MultiplierLineBox : Component
     /// <summary>The node that shows the number (its digits are rebuilt by <see cref="SetMultiplierText"/>).</summary>
     public MeshRenderer? multiplierText;
 
-    /// <summary>A second label lying on the box's top, for the camera behind the racer; optional.</summary>
-    public MeshRenderer? multiplierTopText;
-
-    /// <summary>A third label on the box's far side; optional.</summary>
-    public MeshRenderer? multiplierBackText;
-
     public int multiplier = 1;
 
     /// <summary>The racer running the line.</summary>
@@ -82,9 +76,5 @@ public sealed class MultiplierLineBox : Component
         var digits = MultiplierDigits.Build(multiplier.ToString(System.Globalization.CultureInfo.InvariantCulture), Color.White);
         if (multiplierText is not null)
             multiplierText.Mesh = digits;
-        if (multiplierTopText is not null)
-            multiplierTopText.Mesh = digits;
-        if (multiplierBackText is not null)
-            multiplierBackText.Mesh = digits;
     }
 }

@@ -69,7 +69,7 @@ public static class MultiplierTemplate
         line._maxSpeed = MAX_SPEED;
         line._timeForTapping = 4f;
         line._timeForBubbles = 5f;
-        line._timeForDraw = 8f;
+        line._timeForDraw = 6f;
         line.start = Child(root, "Start", Vector3.Zero);
         line.finish = Child(root, "Take-off", new Vector3(-TakeOffDistance, RAMP_HEIGHT, 0f));
 
@@ -159,18 +159,10 @@ public static class MultiplierTemplate
         r.Mesh = b.Build("Box");
         r.SharedMaterial = LineMaterial;
 
-        var label = Child(node, "Label", new Vector3(0f, -0.05f, ROAD_WIDTH / 2f + MultiplierDigits.CELL / 2f));
-        var text = label.AddComponent<MeshRenderer>();
-        text.SharedMaterial = LineMaterial;
-        // The same on the far side, turned to read from there.
-        var back = Child(node, "Back Label", new Vector3(0f, -0.05f, -ROAD_WIDTH / 2f - MultiplierDigits.CELL / 2f));
-        back.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
-        var backText = back.AddComponent<MeshRenderer>();
-        backText.SharedMaterial = LineMaterial;
-        var top = Child(node, "Top Label", new Vector3(0f, BOX_HEIGHT / 2f + 0.03f, 0f));
-        // The same number lying on the top.
-        // Laid flat, read from above and behind the racer, as the shots of the flight and the stop see it.
-        top.LocalRotation = Quaternion.CreateFromRotationMatrix(new Matrix4x4(-1, 0, 0, 0, 0, 0, 1, 0, 0, 1, 0, 0, 0, 0, 0, 1));
+        // The number lies flat on the top (the side faces are in shade and seen edge-on from the shots), its tops
+        // toward −z: read the right way by the shots of the flight and the stop, which look from the +z side.
+        var top = Child(node, "Label", new Vector3(0f, BOX_HEIGHT / 2f + 0.03f, 0f));
+        top.LocalRotation = Quaternion.CreateFromRotationMatrix(new Matrix4x4(1, 0, 0, 0, 0, 0, -1, 0, 0, 1, 0, 0, 0, 0, 0, 1));
         top.LocalScale = new Vector3(1.2f, 1.2f, 0.1f);
         var topText = top.AddComponent<MeshRenderer>();
         topText.SharedMaterial = LineMaterial;
@@ -179,9 +171,7 @@ public static class MultiplierTemplate
         box.mesh_renderer = r;
         box.size = new Vector2(BOX_WIDTH, BOX_HEIGHT);
         box.multiplier = number;
-        box.multiplierText = text;
-        box.multiplierTopText = topText;
-        box.multiplierBackText = backText;
+        box.multiplierText = topText;
         box.currentColor = colour;
         return box;
     }

@@ -309,8 +309,8 @@ public sealed partial class FinishDrawWindow : Window, IFinishMiniGame
             _autoShape = _currentDraws;
             _autoStart = clock;
             // Outline canvas units per second, and how far the hand strays from the line.
-            _autoSpeed = (260f + 520f * skill) * (0.8f + 0.4f * (float)random.NextDouble());
-            _autoWobble = (1f - skill) * 34f * (0.5f + (float)random.NextDouble());
+            _autoSpeed = (180f + 420f * skill) * (0.8f + 0.4f * (float)random.NextDouble());
+            _autoWobble = (1f - skill) * 42f * (0.5f + (float)random.NextDouble());
             _autoWobblePhase = (float)random.NextDouble() * MathF.PI * 2f;
             _autoGiveUpAt = random.NextDouble() < (1f - skill) * 0.35f ? 0.35f + 0.5f * (float)random.NextDouble() : 2f;
             _autoOutline.Clear();

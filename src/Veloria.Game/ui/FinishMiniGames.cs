@@ -20,8 +20,13 @@ public static class FinishMiniGames
         (typeof(FinishBubblesWindow), FinishBubblesWindow.Build),
     };
 
-    /// <summary>Gets or creates the window of <paramref name="type"/> and shows it; null for the short finish or without a template.</summary>
-    public static IFinishMiniGame? Open(WindowsController windows, FinishType type, bool autoplay)
+    /// <summary>
+    /// Gets or creates the window of <paramref name="type"/> and shows it; null for the short finish or without a
+    /// template. With <paramref name="autoplay"/> a simulated player plays it, its skill drawn from the game's
+    /// random numbers mixed with <paramref name="salt"/> (the level, so that levels played from the same start do
+    /// not all get the same player).
+    /// </summary>
+    public static IFinishMiniGame? Open(WindowsController windows, FinishType type, bool autoplay, int salt = 0)
     {
         ArgumentNullException.ThrowIfNull(windows);
         Window? window = type switch
@@ -35,7 +40,7 @@ public static class FinishMiniGames
             return null;
         window.Show();
         if (autoplay)
-            window.Node.AddComponent<FinishAutoplay>().Begin(Rng.Shared.Next());
+            window.Node.AddComponent<FinishAutoplay>().Begin(Rng.Shared.Next() ^ (salt * 92821));
         return window as IFinishMiniGame;
     }
 }
