@@ -240,6 +240,9 @@ public sealed class VideoPlayer : Component
                 int nl = why.IndexOf('\n');
                 return (null, 0, "the clip has no picture" + (why.Length > 0 ? ": " + (nl >= 0 ? why[..nl] : why) : ""));
             }
+            // A short clip keeps only its own frames.
+            if (count < MAX_FRAMES)
+                Array.Resize(ref buffer, count * FRAME_BYTES);
             return (buffer, count, null);
         }
     }

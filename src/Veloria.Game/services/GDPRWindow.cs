@@ -1,19 +1,22 @@
 using Veloria.Engine;
 using Veloria.Engine.Core;
+using Veloria.Engine.Rendering;
 using Veloria.Engine.Ui;
 using Veloria.Game.Ui;
 
 namespace Veloria.Game.Services;
 
 /// <summary>
-/// The information window of the settings menu: the publisher's privacy policy and terms of use, opened in the
-/// desktop's browser. Both addresses are deployment values (services settings "privacyUrl", "termsUrl").
+/// The information and consent window of the settings menu: the publisher's privacy policy and terms of use, opened
+/// in the desktop's browser (both addresses are deployment values: services settings "privacyUrl", "termsUrl"), and
+/// the switch that keeps or stops the play statistics, so the answer given at the first start can be changed.
 /// </summary>
 public sealed class GDPRWindow : Window
 {
     public Button? _closeButton;
     public Button? _privacyButton;
     public Button? _termsButton;
+    public CheckBox? _statisticsBox;
 
     public override int ZOrder => -10;
 
@@ -28,6 +31,12 @@ public sealed class GDPRWindow : Window
         _closeButton?.OnClick.AddListener(Close);
         _privacyButton?.OnClick.AddListener(() => OpenURL(PRIVACY_URL));
         _termsButton?.OnClick.AddListener(() => OpenURL(TESMS_OF_SERVICE_URL));
+        if (_statisticsBox is not null)
+        {
+            _statisticsBox.SetState(TrackingConsent.Current.AllowsAnalytics ? CheckboxState.Active : CheckboxState.Inactive);
+            _statisticsBox.OnChangeState += static state =>
+                TrackingConsent.Current.Store(state == CheckboxState.Active ? IdfaStatus.Authorized : IdfaStatus.Denied);
+        }
     }
 
     /// <summary>Opens <paramref name="url"/> in the browser (only http and https addresses open).</summary>
@@ -36,7 +45,13 @@ public sealed class GDPRWindow : Window
     public static Node Build()
     {
         var root = WindowStyle.WindowRoot<GDPRWindow>(nameof(GDPRWindow), out var window);
-        var card = ServiceWindowStyle.Card(root, 330, "Gdpr/Title", "Gdpr/Text", 80);
+        var card = ServiceWindowStyle.Card(root, 400, "Gdpr/Title", "Gdpr/Text", 80);
+        var row = UiBuilder.Image(card.Node, "Statistics", WindowStyle.CardMuted).NoRaycast();
+        row.SetAnchor(AnchorPreset.BottomCenter).SetSize(256, 58).At(0, 166).Rounded(16);
+        WindowStyle.Term(row.Node, "Label", "Gdpr/Statistics", 18, WindowStyle.Ink, 10).FillParent(18, 0, 96, 0).Align(TextAnchor.MiddleLeft);
+        var box = CheckBox.Build(row.Node, "Switch");
+        box.SetAnchor(AnchorPreset.MiddleRight).At(-14, 0);
+        window._statisticsBox = box;
         var privacy = WindowStyle.PillButton(card.Node, "Privacy", "Gdpr/Privacy", WindowStyle.Primary, 240, 54, 20);
         privacy.SetAnchor(AnchorPreset.BottomCenter).At(0, 96);
         window._privacyButton = privacy;

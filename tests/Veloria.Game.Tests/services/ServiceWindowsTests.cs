@@ -44,6 +44,16 @@ public sealed class ServiceWindowsTests : IDisposable
         info._termsButton!.Press();
         Assert.True(Opened("https://veloria.games/privacy"));
         Assert.True(Opened("https://veloria.games/terms"));
+
+        // The statistics can be stopped here: nothing more reaches the analytics file.
+        Assert.Equal(CheckboxState.Active, info._statisticsBox!.State);
+        info._statisticsBox.OnClick();
+        Assert.Equal(IdfaStatus.Denied, TrackingConsent.Current.Status);
+        int lines = boot.Analytics().Count;
+        boot.G.Game.LaunchLevel();
+        boot.Host.Run(30);
+        Assert.Equal(lines, boot.Analytics().Count);
+
         info._closeButton!.Press();
         boot.Host.Run(60);
         Assert.True(info.IsClosed);
