@@ -6,6 +6,7 @@ namespace Veloria.Desktop.Tests;
 /// Runs the real executable. The window test needs a display: it is tagged "Display" (run under Xvfb by the CI
 /// script) and, where no display exists, is reported as skipped with the reason.
 /// </summary>
+[Collection("Display")]
 public sealed class DesktopSmokeTests : IDisposable
 {
     private readonly ITestOutputHelper _output;
@@ -89,6 +90,7 @@ public sealed class DesktopSmokeTests : IDisposable
 }
 
 /// <summary>A click whose press and release reach the window together (xdotool's click) presses the button under it.</summary>
+[Collection("Display")]
 public sealed class QuickClickTests : IDisposable
 {
     private readonly ITestOutputHelper _output;
@@ -137,8 +139,9 @@ public sealed class QuickClickTests : IDisposable
                 launched.Set();
         });
         Assert.True(mainShown.Wait(TimeSpan.FromSeconds(60)), "the main window never showed");
-        var window = GameProcess.Xdotool("search", "--sync", "--name", "^Veloria$").Split('\n')[0].Trim();
+        var window = GameProcess.Xdotool("search", "--sync", "--pid", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)).Split('\n')[0].Trim();
         Assert.NotEqual("", window);
+        GameProcess.Xdotool("windowfocus", "--sync", window);
 
         // Each try is one press and release sent together; the first that lands after the main window's entrance
         // starts the race.
@@ -150,4 +153,10 @@ public sealed class QuickClickTests : IDisposable
         Assert.True(launched.IsSet, "the quick clicks on Play were lost");
         game.Kill(entireProcessTree: true);
     }
+}
+
+/// <summary>Tests that open a real window share the one display: they run one at a time.</summary>
+[CollectionDefinition("Display", DisableParallelization = true)]
+public sealed class DisplayCollection
+{
 }
