@@ -239,7 +239,7 @@ public sealed class LevelCheckCommand : IToolCommand
 
     // Hit points lost, with a star when the racer died.
     private static string Hp(float damage, bool died) =>
-        damage.ToString("0.#", CultureInfo.InvariantCulture) + (died ? "†" : "");
+        damage.ToString("0.#", CultureInfo.InvariantCulture) + (died ? "*" : "");
 
     private sealed record Row(int Id, string Kind, bool WithoutEnemy, RaceOutcome Auto, RaceOutcome Never, RaceOutcome? Alone, RaceOutcome Reactive)
     {

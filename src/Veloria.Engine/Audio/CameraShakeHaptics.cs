@@ -16,6 +16,7 @@ public sealed class CameraShakeHaptics : IHaptics
 
     private readonly GameClock _clock;
     private readonly List<HapticRequest> _history = new();
+    private long[]? _lastPattern;
     private double _startTime;
     private long _singleMs;
     private int _singleAmplitude;
@@ -61,7 +62,9 @@ public sealed class CameraShakeHaptics : IHaptics
     public void Vibrate(long[] pattern, int repeat)
     {
         ArgumentNullException.ThrowIfNull(pattern);
-        var copy = (long[])pattern.Clone();
+        // A caller repeating its pattern (a storm's rumble at every reload) gets the copy it had: no new array.
+        var copy = _lastPattern is { } last && last.AsSpan().SequenceEqual(pattern) ? last : (long[])pattern.Clone();
+        _lastPattern = copy;
         Record(new HapticRequest(HapticRequestKind.Pattern, Sum(copy), HapticConstants.PATTERN_AMPLITUDE, copy, repeat, Now));
         _singleMs = 0;
         _startTime = Now;

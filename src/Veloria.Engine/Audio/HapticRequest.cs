@@ -5,4 +5,4 @@ namespace Veloria.Engine.Audio;
 /// (milliseconds; seconds × 1000 for continuous), amplitude (1..255; intensity × 255 for continuous), pattern and
 /// repeat index, and the real time it was made.
 /// </summary>
-public sealed record HapticRequest(HapticRequestKind Kind, long Milliseconds, int Amplitude, long[]? Pattern, int Repeat, double Time);
+public readonly record struct HapticRequest(HapticRequestKind Kind, long Milliseconds, int Amplitude, long[]? Pattern, int Repeat, double Time);

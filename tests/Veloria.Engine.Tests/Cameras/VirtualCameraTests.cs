@@ -60,6 +60,29 @@ public class VirtualCameraTests
     }
 
     [Fact]
+    public void HeightFloor_KeepsTheFollowingCameraAboveIt_AndLetsItGoBackDownToItsOffset()
+    {
+        var rig = MakeRig(blend: 0);
+        using var t = rig.T;
+        var target = new Node("Target") { Position = new Vector3(0, 0, 0) };
+        t.Runtime.Scenes.ActiveScene.Add(target);
+        var v = MakeVcam(t, Vector3.Zero);
+        v.Follow = target;
+        v.FollowOffset = new Vector3(7, 4.5f, 0);
+        v.Damping = Vector3.Zero;
+        // A floor at height 2 over x below 5, none elsewhere.
+        v.HeightFloor = p => p.X < 5f ? 2f : float.NegativeInfinity;
+
+        target.Position = new Vector3(-10, -4, 0);
+        t.Frames(1);
+        Assert.Equal(new Vector3(-3, 2, 0), rig.Camera.Node.Position);
+
+        target.Position = new Vector3(10, -4, 0);
+        t.Frames(1);
+        Assert.Equal(new Vector3(17, 0.5f, 0), rig.Camera.Node.Position);
+    }
+
+    [Fact]
     public void FirstCamera_IsACut()
     {
         var rig = MakeRig(blend: 2);

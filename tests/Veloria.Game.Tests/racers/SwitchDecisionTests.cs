@@ -5,7 +5,8 @@ namespace Veloria.Game.Tests.Racers;
 public class SwitchDecisionTests
 {
     // Probe flags: WU water under, WF water ahead, IW inside water, LF lava ahead, LU lava under, IL inside lava,
-    // RF road ahead (wall or step), RU road above (ceiling), RD road under. "keep" = no switch asked.
+    // RF road ahead (wall or step), RU road above (ceiling), RD road under, OF obstacle ahead (ice, crate), OU
+    // obstacle under. "keep" = no switch asked.
     [Theory]
     // Car
     [InlineData("Car", "", "keep")]                 // plain road
@@ -23,6 +24,10 @@ public class SwitchDecisionTests
     [InlineData("Car", "RF RU IL", "Plane")]
     [InlineData("Car", "LU RD", "Plane")]           // lava road under the car
     [InlineData("Car", "LF", "Plane")]
+    [InlineData("Car", "OF RD", "Plane")]           // ice or a crate ahead: fly over it
+    [InlineData("Car", "OU RD", "Plane")]           // ... or right below (landing on it)
+    [InlineData("Car", "OF RU", "keep")]            // ... but not in a tunnel
+    [InlineData("Car", "OF WU", "Boat")]            // water comes first
     // Boat
     [InlineData("Boat", "RD", "Car")]               // drifted onto land
     [InlineData("Boat", "RD RF", "Car")]
@@ -42,6 +47,9 @@ public class SwitchDecisionTests
     [InlineData("Plane", "LF IW", "Boat")]
     [InlineData("Plane", "RF RU", "Car")]           // wedged in a tunnel, no lava
     [InlineData("Plane", "RF RU IL", "keep")]
+    [InlineData("Plane", "OF", "keep")]             // an obstacle ahead: stay up
+    [InlineData("Plane", "OU", "keep")]             // over it: stay up until past
+    [InlineData("Plane", "OF RU", "Car")]           // no room to fly over it
     public void Decide_FollowsTable(string current, string flags, string expected)
     {
         var probe = Parse(flags);
@@ -87,6 +95,8 @@ public class SwitchDecisionTests
                 case "RF": p.RoadForward = true; break;
                 case "RU": p.RoadUpper = true; break;
                 case "RD": p.RoadUnder = true; break;
+                case "OF": p.ObstacleForward = true; break;
+                case "OU": p.ObstacleUnder = true; break;
                 default: throw new ArgumentException(f);
             }
         }
