@@ -18,6 +18,10 @@ public sealed class ParticleSystem : Component
     private static int _seedCounter;
 
     private Particle[] _particles = Array.Empty<Particle>();
+    private ParticleRange _startLifetime = 5f;
+    private float _emissionRate = 10f;
+    private int _maxParticles = 1000;
+    private bool _reservePending;
     private int _count;
     private float _emitAccumulator;
     private uint _rng;
@@ -28,6 +32,7 @@ public sealed class ParticleSystem : Component
     public ParticleSystem()
     {
         _rng = (uint)(Interlocked.Increment(ref _seedCounter) * 2654435761u) | 1u;
+        ReserveLater();
     }
 
     // ----- Settings -----
@@ -45,7 +50,15 @@ public sealed class ParticleSystem : Component
     public float StartDelay { get; set; }
 
     /// <summary>Seconds each particle lives. Default 5.</summary>
-    public ParticleRange StartLifetime { get; set; } = 5f;
+    public ParticleRange StartLifetime
+    {
+        get => _startLifetime;
+        set
+        {
+            _startLifetime = value;
+            ReserveLater();
+        }
+    }
 
     /// <summary>Initial speed in units per second. Default 5.</summary>
     public ParticleRange StartSpeed { get; set; } = 5f;
@@ -66,10 +79,26 @@ public sealed class ParticleSystem : Component
     public float Drag { get; set; }
 
     /// <summary>Particles per second while emitting; 0 for emit-only systems. Default 10.</summary>
-    public float EmissionRate { get; set; } = 10f;
+    public float EmissionRate
+    {
+        get => _emissionRate;
+        set
+        {
+            _emissionRate = value;
+            ReserveLater();
+        }
+    }
 
     /// <summary>Cap on live particles; emission beyond it is dropped. Default 1000.</summary>
-    public int MaxParticles { get; set; } = 1000;
+    public int MaxParticles
+    {
+        get => _maxParticles;
+        set
+        {
+            _maxParticles = value;
+            ReserveLater();
+        }
+    }
 
     /// <summary>Where particles are born. Default <see cref="ParticleShape.Cone"/>.</summary>
     public ParticleShape Shape { get; set; } = ParticleShape.Cone;
@@ -124,6 +153,9 @@ public sealed class ParticleSystem : Component
 
     /// <summary>True while playing or while particles are alive.</summary>
     public bool IsAlive() => IsPlaying || _count > 0;
+
+    /// <summary>Room for live particles in the buffer (its size only grows); a diagnostics figure.</summary>
+    public int Capacity => _particles.Length;
 
     /// <summary>Starts (or restarts the cycle of) this system, and with <paramref name="withChildren"/> those below it.</summary>
     public void Play(bool withChildren = true)
@@ -205,6 +237,42 @@ public sealed class ParticleSystem : Component
         for (int i = 0; i < scratch.Count; i++)
             action(scratch[i]);
         scratch.Clear();
+    }
+
+    /// <summary>
+    /// Once the settings that bound the live particles change, the buffer is sized at the end of the frame (by the
+    /// render world) for the most particles they can keep alive at once: a system built with its level, even on a
+    /// node first switched on mid-race (a vehicle's wake, a pick-up's burst), plays without allocating. The
+    /// settings are usually set one after the other by a builder, so the sizing waits for the last of them.
+    /// </summary>
+    private void ReserveLater()
+    {
+        if (_reservePending)
+            return;
+        _reservePending = true;
+        EngineRuntime.CurrentOrNull?.Rendering.ReserveLater(this);
+    }
+
+    /// <summary>Sizes the buffer for the current settings (the render world calls it for the systems changed this frame).</summary>
+    internal void ReserveNow()
+    {
+        _reservePending = false;
+        Reserve(PeakParticles());
+    }
+
+    private int PeakParticles()
+    {
+        float rate = MathF.Max(0f, EmissionRate);
+        float lifetime = MathF.Max(0f, MathF.Max(StartLifetime.Min, StartLifetime.Max));
+        // A slow frame emits its whole share at once: a tenth of a second of slack.
+        double peak = Math.Ceiling(rate * (lifetime + 0.1)) + 1;
+        return (int)Math.Min(Math.Max(0, MaxParticles), peak);
+    }
+
+    private void Reserve(int capacity)
+    {
+        if (capacity > _particles.Length)
+            Array.Resize(ref _particles, capacity);
     }
 
     /// <inheritdoc/>

@@ -20,6 +20,7 @@ public sealed class RenderWorld
     private readonly List<Renderer> _renderers = new();
     private readonly List<ParticleSystem> _particles = new();
     private readonly List<Light> _lights = new();
+    private readonly List<ParticleSystem> _reservePending = new();
     private Renderer[] _rendererPass = new Renderer[64];
     private ParticleSystem[] _particlePass = new ParticleSystem[16];
     private Frustum[] _frustums = new Frustum[4];
@@ -111,9 +112,18 @@ public sealed class RenderWorld
             list.Add(item);
     }
 
-    /// <summary>Per-frame pass after the late updates: particles, then visibility.</summary>
+    /// <summary>A particle system whose bounding settings changed sizes its buffer at the end of the frame.</summary>
+    internal void ReserveLater(ParticleSystem p) => _reservePending.Add(p);
+
+    /// <summary>Per-frame pass after the late updates: particle buffers sized, particles, then visibility.</summary>
     internal void LateUpdate(GameClock clock)
     {
+        if (_reservePending.Count > 0)
+        {
+            for (int i = 0; i < _reservePending.Count; i++)
+                _reservePending[i].ReserveNow();
+            _reservePending.Clear();
+        }
         int n = Snapshot(_particles, ref _particlePass);
         for (int i = 0; i < n; i++)
         {

@@ -234,4 +234,36 @@ public class ParticleSystemTests
         Assert.Equal(Color.Blue, line.ColorGradient.Evaluate(1));
         Assert.True(line.WorldBounds.Contains(new Vector3(0.5f, 0, 0)));
     }
+
+    [Theory]
+    [InlineData(120f, 0.5f, 1f, 1000)] // a steady stream
+    [InlineData(375f, 0.3f, 0.6f, 60)] // a burst, held to its cap
+    [InlineData(10f, 5f, 5f, 1000)] // the defaults
+    public void ASystemSwitchedOnLater_PlaysWithTheBufferItGotWhenItWasBuilt(float rate, float lifeMin, float lifeMax, int max)
+    {
+        using var t = new TestRuntime(frameSeconds: 1f / 60f);
+        var ps = Make(t, p =>
+        {
+            p.PlayOnAwake = false;
+            p.EmissionRate = rate;
+            p.StartLifetime = new ParticleRange(lifeMin, lifeMax);
+            p.MaxParticles = max;
+        });
+        ps.Node.SetActive(false);
+        t.Frames(1);
+        int built = ps.Capacity;
+
+        ps.Node.SetActive(true);
+        ps.Play();
+        int most = 0;
+        for (int i = 0; i < 60 * 8; i++)
+        {
+            t.Frames(1);
+            most = Math.Max(most, ps.ParticleCount);
+        }
+
+        Assert.Equal(built, ps.Capacity); // the buffer never grew while it played
+        Assert.True(most >= Math.Min(max, rate * lifeMin), "the system emitted " + most);
+        Assert.True(built <= max);
+    }
 }
