@@ -4,6 +4,7 @@ using Xunit.Abstractions;
 namespace Veloria.Desktop.Tests;
 
 /// <summary>The cross-promotion panel in the real window, fed by a local server with a real clip.</summary>
+[Collection("Display")]
 public sealed class CrossPromoWindowTests : IDisposable
 {
     private readonly ITestOutputHelper _output;
