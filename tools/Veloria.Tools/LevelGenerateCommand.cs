@@ -93,7 +93,7 @@ public sealed class LevelGenerateCommand : IToolCommand
                     break;
                 case "storm":
                     // Over the middle of the stretch, from a fifth of the way to four fifths.
-                    data.Hazards.Add(new LevelPlacementData { Type = TrackObjectKinds.STORM, At = d0 + (d1 - d0) * 0.2f, Length = (d1 - d0) * 0.6f, Height = 3.4f });
+                    data.Hazards.Add(new LevelPlacementData { Type = TrackObjectKinds.STORM, At = d0 + (d1 - d0) * 0.2f, Length = (d1 - d0) * 0.6f, Height = TrackTemplates.STORM_HEIGHT });
                     break;
                 case "rocket":
                     data.Hazards.Add(new LevelPlacementData { Type = TrackObjectKinds.ICE_ROCKET, At = at, Height = 1f });

@@ -34,8 +34,8 @@ public static class LevelBuilder
     // Lava is not lit by the sun: it glows by itself.
     private static readonly Material LavaMaterial = Material.Unlit(Color.White, "Level Lava");
 
-    // Tunnel roofs are see-through: the follow camera rides above them and would otherwise film a grey slab.
-    private static readonly Material CeilingMaterial = Material.Lit(new Color(1f, 1f, 1f, 0.38f), "Level Ceiling");
+    // Tunnel roof panes are smoked glass: the follow camera rides above them and would otherwise film a grey slab.
+    private static readonly Material CeilingMaterial = Material.Lit(new Color(0.55f, 0.62f, 0.7f, 0.32f), "Level Ceiling");
 
     /// <summary>Resolves "Levels/Level{ID}" to a builder when the level file exists.</summary>
     public static void Register(TemplateRegistry templates) => templates.AddResolver(Resolve);
@@ -159,14 +159,25 @@ public static class LevelBuilder
             {
                 node.Layer = LayerMask.ROAD;
                 node.AddComponent<BoxCollider>().Size = size;
-                AddRenderer(node, Primitives.Box(new Vector3(v.Length, v.Height, w + 0.6f), CeilingColour, name), CeilingMaterial);
-                // Pillars stand outside the road, so they never touch a racer.
-                const float pillarHeight = 3f;
+                // The follow camera rides just above a tunnel, so its roof is a smoked pane held by a solid frame:
+                // stone side walls and columns, edge beams and cross beams. It reads as a tunnel and still shows the
+                // racer inside.
+                AddRenderer(node, Primitives.Box(new Vector3(v.Length, v.Height * 0.5f, w + 0.6f), CeilingColour, name), CeilingMaterial);
+                float roofBottom = -v.Height / 2f, wallHeight = 3f;
                 var b = new MeshBuilder();
-                for (float x = -v.Length / 2f + 0.3f; x <= v.Length / 2f; x += 5f)
-                    foreach (float z in new[] { w / 2f + 0.25f, -w / 2f - 0.25f })
-                        Primitives.AddBox(b, new Vector3(x, -v.Height / 2f - pillarHeight / 2f, z), new Vector3(0.4f, pillarHeight, 0.3f), CeilingColour);
-                AddRenderer(node, b.Build(name + " Pillars"), SolidMaterial, Vector3.Zero);
+                var stone = new Color(0.6f, 0.58f, 0.55f);
+                var dark = new Color(0.42f, 0.4f, 0.42f);
+                foreach (float side in new[] { 1f, -1f })
+                {
+                    float z = side * (w / 2f + 0.2f);
+                    Primitives.AddBox(b, new Vector3(0f, roofBottom - wallHeight / 2f, z), new Vector3(v.Length, wallHeight, 0.3f), stone);
+                    Primitives.AddBox(b, new Vector3(0f, 0f, side * (w / 2f + 0.12f)), new Vector3(v.Length + 0.1f, v.Height + 0.04f, 0.36f), dark);
+                    for (float x = -v.Length / 2f + 0.3f; x <= v.Length / 2f; x += 5f)
+                        Primitives.AddBox(b, new Vector3(x, roofBottom - wallHeight / 2f, side * (w / 2f + 0.3f)), new Vector3(0.5f, wallHeight, 0.35f), dark);
+                }
+                for (float x = -v.Length / 2f + 1.25f; x < v.Length / 2f; x += 2.5f)
+                    Primitives.AddBox(b, new Vector3(x, 0f, 0f), new Vector3(0.3f, v.Height + 0.02f, w + 0.6f), dark);
+                AddRenderer(node, b.Build(name + " Frame"), SolidMaterial, Vector3.Zero);
                 break;
             }
         }

@@ -25,7 +25,7 @@ public static class TrackTemplates
 
     public static readonly Color KeyGold = new(1f, 0.78f, 0.1f);
     public static readonly Color NitroBlue = new(0.1f, 0.55f, 1f);
-    public static readonly Color IceCyan = new(0.55f, 0.9f, 1f, 0.75f);
+    public static readonly Color IceCyan = new(0.35f, 0.8f, 1f, 0.8f);
     public static readonly Color CrateWood = new(0.72f, 0.46f, 0.22f);
     public static readonly Color CloudGrey = new(0.32f, 0.34f, 0.42f);
 
@@ -221,12 +221,15 @@ public static class TrackTemplates
         return _cratePiece = b.Build("Crate Piece");
     }
 
+    /// <summary>Lowest height of a storm's clouds above the road: over the follow camera's eye, so they frame the race instead of hiding it.</summary>
+    public const float STORM_HEIGHT = 5.6f;
+
     public static void BuildStorm(Node anchor, LevelPlacementData p, LevelLayout layout)
     {
         // The anchor stands at the first cloud; clouds follow every few units over the storm's length, each at the
         // same height above the road under it.
         const float spacing = 3f;
-        float cloudHeight = MathF.Max(p.Height, 3.4f);
+        float cloudHeight = MathF.Max(p.Height, STORM_HEIGHT);
         anchor.LocalPosition = new Vector3(-p.At, layout.SurfaceHeight(p.At) + cloudHeight, p.Z);
         var cloud = CloudMesh();
         int count = Math.Max(1, (int)MathF.Round(p.Length / spacing) + 1);
@@ -242,7 +245,7 @@ public static class TrackTemplates
             };
             node.SetParent(anchor, false);
             var box = node.AddComponent<BoxCollider>();
-            box.Size = new Vector3(2.6f, 1.2f, 2.4f);
+            box.Size = new Vector3(2.6f, 1f, 2.2f);
             box.IsTrigger = true;
             var r = node.AddComponent<MeshRenderer>();
             r.Mesh = cloud;
@@ -295,11 +298,13 @@ public static class TrackTemplates
             return _cloud;
         var b = new MeshBuilder();
         var dark = CloudGrey;
-        var light = new Color(0.48f, 0.5f, 0.6f);
-        b.AddMesh(Primitives.Sphere(0.8f, 12, 8, dark), Matrix4x4.CreateScale(1.2f, 0.7f, 1f));
-        b.AddMesh(Primitives.Sphere(0.6f, 12, 8, light), Matrix4x4.CreateScale(1f, 0.8f, 1f) * Matrix4x4.CreateTranslation(0.7f, 0.25f, 0.2f));
-        b.AddMesh(Primitives.Sphere(0.55f, 12, 8, light), Matrix4x4.CreateTranslation(-0.75f, 0.2f, -0.2f));
-        b.AddMesh(Primitives.Sphere(0.5f, 12, 8, dark), Matrix4x4.CreateTranslation(0.1f, 0.45f, -0.3f));
+        var light = new Color(0.55f, 0.57f, 0.66f);
+        var belly = new Color(0.2f, 0.21f, 0.28f);
+        // A flat, wide cloud: a dark belly under puffs that catch the light.
+        b.AddMesh(Primitives.Sphere(0.8f, 12, 8, belly), Matrix4x4.CreateScale(1.6f, 0.45f, 1.3f) * Matrix4x4.CreateTranslation(0f, -0.15f, 0f));
+        b.AddMesh(Primitives.Sphere(0.6f, 12, 8, dark), Matrix4x4.CreateScale(1f, 0.7f, 1f) * Matrix4x4.CreateTranslation(0.6f, 0.15f, 0.2f));
+        b.AddMesh(Primitives.Sphere(0.55f, 12, 8, light), Matrix4x4.CreateScale(1f, 0.75f, 1f) * Matrix4x4.CreateTranslation(-0.6f, 0.2f, -0.15f));
+        b.AddMesh(Primitives.Sphere(0.45f, 12, 8, light), Matrix4x4.CreateScale(1f, 0.8f, 1f) * Matrix4x4.CreateTranslation(0.05f, 0.35f, 0.1f));
         return _cloud = b.Build("Storm Cloud");
     }
 
