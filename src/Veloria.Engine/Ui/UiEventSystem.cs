@@ -56,6 +56,12 @@ public sealed class UiEventSystem
         _data.ScrollDelta = input.ScrollDelta;
         _data.Used = false;
 
+        // A run nobody watches lays the UI out only when something reads it: a pointer that did nothing this frame
+        // keeps what it was over, rather than laying the whole UI out every frame for the hover alone.
+        if (_ui.LayOutOnDemand && !_pressActive && !input.PointerDown && !input.PointerUp && !input.PointerHeld
+            && input.PointerDelta == Vector2.Zero && input.ScrollDelta == 0)
+            return;
+
         var hit = _ui.Raycaster.TopmostAsDrawn(pos)?.Node;
         _data.PointerCurrentRaycast = hit;
         if (!Enabled)
