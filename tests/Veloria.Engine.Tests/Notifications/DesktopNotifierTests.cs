@@ -38,7 +38,9 @@ public sealed class DesktopNotifierTests
         using var service = await FakeNotificationService.StartAsync(bus!.Address);
         service.Silent = true;
 
-        var e = await Assert.ThrowsAsync<NotificationFailedException>(() => DesktopNotifier.SendAsync(bus.Address, "t", "x", TimeSpan.FromMilliseconds(300)));
+        // Long enough for the call to reach the daemon on a busy machine (connecting counts against it too),
+        // so what runs out is the daemon's answer, not the connection.
+        var e = await Assert.ThrowsAsync<NotificationFailedException>(() => DesktopNotifier.SendAsync(bus.Address, "t", "x", TimeSpan.FromSeconds(3)));
 
         Assert.Contains("did not answer", e.Message);
         Assert.Single(service.Notifications);
