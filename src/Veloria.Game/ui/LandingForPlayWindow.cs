@@ -68,13 +68,14 @@ public sealed class LandingForPlayWindow : Window
     {
         var root = WindowStyle.WindowRoot<LandingForPlayWindow>("LandingForPlayWindow", out var window);
         var hint = UiBuilder.Container(root, "Hint");
-        hint.SetAnchor(AnchorPreset.BottomCenter).SetSize(250, 96).At(0, 176);
+        // A slim strip in the gap between the buttons and the racers above them, so it covers neither car.
+        hint.SetAnchor(AnchorPreset.BottomCenter).SetSize(250, 58).At(0, 196);
         var bubble = UiBuilder.Image(hint, "Bubble", new Color(0.07f, 0.10f, 0.2f, 0.78f), WindowStyle.Pill).NoRaycast();
-        bubble.SetAnchor(AnchorPreset.TopCenter).SetSize(250, 58).At(0, 0);
-        var text = WindowStyle.Term(bubble.Node, "Text", "Landing/Hint", 20, Color.White, 11);
-        text.FillParent(20, 4, 20, 4);
-        var arrow = WindowStyle.Part(hint.Node, "Arrow", WindowStyle.Triangle, Color.White, 30, 22, 0, -30, rotation: 180f);
-        arrow.SetAnchor(AnchorPreset.Center);
+        bubble.SetAnchor(AnchorPreset.TopCenter).SetSize(250, 40).At(0, 2);
+        var text = WindowStyle.Term(bubble.Node, "Text", "Landing/Hint", 18, Color.White, 10);
+        text.FillParent(18, 3, 18, 3);
+        var arrow = WindowStyle.Part(hint.Node, "Arrow", WindowStyle.Triangle, Color.White, 24, 14, 0, -34, rotation: 180f);
+        arrow.SetAnchor(AnchorPreset.BottomCenter).At(0, 10);
         window._textContainer = hint.Node;
         root.SetActive(false);
         return root;
