@@ -74,6 +74,15 @@ public static class LevelBuilder
         var segments = Child(frame, "Segments", Vector3.Zero);
         foreach (var v in layout.Volumes)
             BuildVolume(segments, v, w);
+        foreach (var v in layout.Volumes)
+        {
+            // Until the level is won once, a red glow hangs over its first lava.
+            if (v.Kind is LevelVolumeKind.Lava or LevelVolumeKind.LavaRoad)
+            {
+                LiquidSurfaces.AddSkullEffect(segments, P(v.D0 + 1f, layout.SurfaceHeight(v.D0) + 2.2f, 0f));
+                break;
+            }
+        }
 
         var coins = Child(frame, "Coins", Vector3.Zero);
         for (int i = 0; i < data.Coins.Count; i++)

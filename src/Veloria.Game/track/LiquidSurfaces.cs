@@ -81,4 +81,27 @@ public static class LiquidSurfaces
             ps.SimulationSpace = ParticleSimulationSpace.World;
         }
     }
+
+    /// <summary>The level's skull warning at <paramref name="localPosition"/>: a slow red glow that plays until the player has won the level once.</summary>
+    public static SkullEffect AddSkullEffect(Node parent, Vector3 localPosition)
+    {
+        var node = new Node("Skull Warning") { LocalPosition = localPosition };
+        node.SetParent(parent, false);
+        var ps = DesignParticles.Create("Skull Glow", Vector3.Zero, Vector3.UnitY, node);
+        ps.Material = DesignParticles.Additive;
+        ps.Looping = true;
+        ps.PlayOnAwake = false;
+        ps.EmissionRate = 10f;
+        ps.MaxParticles = 30;
+        ps.StartLifetime = new ParticleRange(0.8f, 1.2f);
+        ps.StartSpeed = new ParticleRange(0.2f, 0.5f);
+        ps.StartSize = new ParticleRange(0.5f, 0.9f);
+        ps.Shape = ParticleShape.Sphere;
+        ps.ShapeRadius = 0.6f;
+        ps.StartColor = new Color(1f, 0.12f, 0.05f, 0.5f);
+        ps.EndSizeMultiplier = 1.8f;
+        var skull = node.AddComponent<SkullEffect>();
+        skull._effect = ps;
+        return skull;
+    }
 }

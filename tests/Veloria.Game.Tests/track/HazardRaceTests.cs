@@ -1,4 +1,5 @@
 using Veloria.Game.Flow;
+using Veloria.Game.Racers;
 using Veloria.Game.Tests.Flow;
 using Veloria.Game.Track;
 
@@ -16,10 +17,12 @@ public sealed class HazardRaceTests
         race.Start();
         var session = race.Session;
         var player = session.Player!;
-        bool barShown = false, playerWarned = false, botWarned = false;
+        bool barShown = false, playerWarned = false, botWarned = false, skull = false;
         Assert.True(race.Host.RunUntil(() =>
         {
             barShown |= player.Health!.Bar!.IsShown;
+            foreach (var effect in session.PlayerLevel!.Node.GetComponentsInChildren<SkullEffect>())
+                skull |= effect.IsPlaying;
             foreach (var lava in session.PlayerLevel!.Node.GetComponentsInChildren<Lava>())
                 playerWarned |= lava.DangerIsShown;
             foreach (var lava in session.AgentLevel!.Node.GetComponentsInChildren<Lava>())
@@ -35,6 +38,7 @@ public sealed class HazardRaceTests
         Assert.True(barShown, "the health bar showed while the car burned");
         Assert.True(playerWarned, "the skull warned of the pool on the player's road");
         Assert.False(botWarned, "the bot's road shows no warnings");
+        Assert.True(skull, "the level not won yet shows its skull effect");
         Assert.Empty(race.Errors);
     }
 
