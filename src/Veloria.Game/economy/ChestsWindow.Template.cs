@@ -28,20 +28,20 @@ public sealed partial class ChestsWindow
         window._message = hint.Node;
 
         var won = UiBuilder.Image(root, "Won", WindowStyle.Card, WindowStyle.Pill).NoRaycast();
-        won.SetAnchor(AnchorPreset.TopCenter).SetSize(150, 44).At(0, -160).Shadow(3f, 10f, WindowStyle.Shadow);
+        won.SetAnchor(AnchorPreset.TopCenter).SetSize(150, 44).At(0, -153).Shadow(3f, 10f, WindowStyle.Shadow);
         WindowStyle.Coin(won.Node, "Coin", 34).SetAnchor(AnchorPreset.MiddleLeft).At(8, 0);
         var wonText = WindowStyle.Label(won.Node, "Amount", "0", 24, WindowStyle.Ink, 12);
         wonText.FillParent(46, 3, 14, 3);
         window._wonText = wonText;
 
         var grid = UiBuilder.Container(root, "Chests");
-        grid.SetAnchor(AnchorPreset.Center).SetSize(330, 330).At(0, 0);
-        window._row1 = Row(grid.Node, "Row 1", 108);
+        grid.SetAnchor(AnchorPreset.Center).SetSize(330, 300).At(0, -13);
+        window._row1 = Row(grid.Node, "Row 1", 96);
         window._row2 = Row(grid.Node, "Row 2", 0);
-        window._row3 = Row(grid.Node, "Row 3", -108);
+        window._row3 = Row(grid.Node, "Row 3", -96);
 
         var counter = UiBuilder.Image(root, "Keys", WindowStyle.Glass, WindowStyle.Pill).NoRaycast();
-        counter.SetAnchor(AnchorPreset.BottomCenter).SetSize(210, 64).At(0, 150);
+        counter.SetAnchor(AnchorPreset.BottomCenter).SetSize(210, 64).At(0, 97);
         window._key1 = KeyIcon(counter.Node, "Key 1", -62);
         window._key2 = KeyIcon(counter.Node, "Key 2", 0);
         window._key3 = KeyIcon(counter.Node, "Key 3", 62);
@@ -49,19 +49,22 @@ public sealed partial class ChestsWindow
 
         var buttons = UiBuilder.Container(root, "Buttons");
         buttons.Stretch();
-        var keys = WindowStyle.PillButton(buttons.Node, "Keys Button", "Chests/MoreKeys", WindowStyle.Advert, 260, 70, 20);
-        keys.SetAnchor(AnchorPreset.BottomCenter).At(0, 170);
-        keys.Label()!.FillParent(100, 0, 18, 0);
+        // Side by side where the keys were: the room stays in view above them.
+        var keys = WindowStyle.PillButton(buttons.Node, "Keys Button", "Chests/MoreKeys", WindowStyle.Advert, 170, 62, 20);
+        keys.SetAnchor(AnchorPreset.BottomCenter).At(-81, 97);
+        var keysLabel = keys.Label()!;
+        keysLabel.FillParent(46, 0, 58, 0);
+        keysLabel.Wrap = false;
         var icons = UiBuilder.Container(keys, "Icons");
-        icons.SetAnchor(AnchorPreset.MiddleLeft).SetSize(40, 40).At(18, 0);
-        window._keysRewardIcon = WindowStyle.AdvertIcon(icons.Node, "Advert", 32);
-        window._keysLoadIcon = WindowStyle.LoadingIcon(icons.Node, "Loading", 32, Color.White);
+        icons.SetAnchor(AnchorPreset.MiddleLeft).SetSize(36, 36).At(12, 0);
+        window._keysRewardIcon = WindowStyle.AdvertIcon(icons.Node, "Advert", 28);
+        window._keysLoadIcon = WindowStyle.LoadingIcon(icons.Node, "Loading", 28, Color.White);
         window._keysLoadIcon.Node.SetActive(false);
-        RewardArt.Key(keys.Node, "Key", 40, RewardArt.KeyGold, WindowStyle.Advert).SetAnchor(AnchorPreset.MiddleLeft).At(56, 0);
+        RewardArt.Key(keys.Node, "Key", 40, RewardArt.KeyGold, WindowStyle.Advert).SetAnchor(AnchorPreset.MiddleRight).At(-22, 0);
         window._keysButton = keys;
 
-        var claim = WindowStyle.PillButton(buttons.Node, "Claim", "Chests/Claim", WindowStyle.Play, 210, 60, 22);
-        claim.SetAnchor(AnchorPreset.BottomCenter).At(0, 84);
+        var claim = WindowStyle.PillButton(buttons.Node, "Claim", "Chests/Claim", WindowStyle.Play, 150, 62, 22);
+        claim.SetAnchor(AnchorPreset.BottomCenter).At(91, 97);
         claim.Node.SetActive(false);
         window._claimButton = claim;
         buttons.Node.SetActive(false);
@@ -74,11 +77,11 @@ public sealed partial class ChestsWindow
     private static Node Row(Node parent, string name, float y)
     {
         var row = UiBuilder.Container(parent, name);
-        row.SetAnchor(AnchorPreset.Center).SetSize(330, 104).At(0, y);
+        row.SetAnchor(AnchorPreset.Center).SetSize(330, 96).At(0, y);
         for (int k = 0; k < 3; k++)
         {
             var slot = UiBuilder.Container(row, "Slot " + (k + 1));
-            slot.SetAnchor(AnchorPreset.Center).SetSize(100, 100).At((k - 1) * 108, 0);
+            slot.SetAnchor(AnchorPreset.Center).SetSize(100, 96).At((k - 1) * 108, 0);
         }
         return row.Node;
     }

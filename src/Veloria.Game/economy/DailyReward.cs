@@ -136,9 +136,16 @@ public sealed class DailyReward
         }
         int id = GetItemForTheDay(d);
         if (id < 0)
+        {
             _save.ChangeCoinsAmount(coinsMultiplier * GetCoinsForTheDay(d));
+            EngineConsole.Info(string.Format(CultureInfo.InvariantCulture, "Daily reward: day {0} of {1} paid {2} coins",
+                d + 1, DaysCount, coinsMultiplier * GetCoinsForTheDay(d)));
+        }
         else
+        {
             _save.AddItem(id);
+            EngineConsole.Info(string.Format(CultureInfo.InvariantCulture, "Daily reward: day {0} of {1} paid item {2}", d + 1, DaysCount, id));
+        }
         _save.Update();
         var now = Now;
         StoredTime.Write(LAST_ENTRY_TIME_KEY, now);

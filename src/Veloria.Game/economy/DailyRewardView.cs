@@ -146,11 +146,11 @@ public sealed class DailyRewardView : Component
     public static Node Build()
     {
         var root = new Node(TEMPLATE);
-        root.AddComponent<RectTransform>().SetSize(96, 112);
+        root.AddComponent<RectTransform>().SetSize(96, 100);
         var view = root.AddComponent<DailyRewardView>();
 
-        var glow = UiBuilder.Image(root, "New", WindowStyle.Gold.WithAlpha(0.6f), WindowStyle.Pill).NoRaycast();
-        glow.SetSize(106, 122).Rounded(22f);
+        var glow = UiBuilder.Image(root, "New", WindowStyle.Gold.WithAlpha(0.6f)).NoRaycast();
+        glow.FillParent(-7f).Rounded(24f);
         glow.Node.AddComponent<Shining>()._glow = glow;
         glow.Node.SetActive(false);
         view._newVFX = glow.Node;
@@ -164,8 +164,8 @@ public sealed class DailyRewardView : Component
         view._time = caption;
 
         var picture = UiBuilder.Container(tile, "Picture");
-        picture.SetAnchor(AnchorPreset.Center).SetSize(56, 50).At(0, 0);
-        view._coinsIcon = WindowStyle.Coin(picture.Node, "Coin", 44).Node;
+        picture.SetAnchor(AnchorPreset.Center).SetSize(54, 46).At(0, 2);
+        view._coinsIcon = WindowStyle.Coin(picture.Node, "Coin", 40).Node;
         view._giftIcon = RewardArt.Gift(picture.Node, "Gift", 52, WindowStyle.Advert).Node;
         var icon = UiBuilder.Image(picture, "Icon", Color.White).NoRaycast();
         icon.FillParent();
@@ -173,7 +173,7 @@ public sealed class DailyRewardView : Component
         view._icon = icon;
 
         var count = WindowStyle.Label(tile.Node, "Count", "0", 20, view._defaultColour, 10);
-        count.SetAnchor(AnchorPreset.BottomStretch).SetSize(-10, 26).At(0, 8);
+        count.SetAnchor(AnchorPreset.BottomStretch).SetSize(-10, 24).At(0, 6);
         view._message = count;
 
         var marker = UiBuilder.Image(tile, "Received", WindowStyle.Play, Sprite.WhiteEllipse).NoRaycast();

@@ -83,7 +83,10 @@ public sealed class OfflineEarning
         if (hours < 1)
             return 0;
         ResetTime();
-        return Rate() * Math.Clamp(hours, 1, MAX_HOURS);
+        int bonus = Rate() * Math.Clamp(hours, 1, MAX_HOURS);
+        EngineConsole.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture,
+            "Offline earning: {0} h away, {1} coins offered", hours, bonus));
+        return bonus;
     }
 
     /// <summary>Coins per hour: the base, plus the bonus of the player's offline-earning buff level.</summary>

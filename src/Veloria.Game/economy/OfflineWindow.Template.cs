@@ -14,8 +14,8 @@ public sealed partial class OfflineWindow
         var root = WindowStyle.WindowRoot<OfflineWindow>("OfflineWindow", out var window);
         UiBuilder.Panel(root, "Shade", new Color(0.04f, 0.06f, 0.14f, 0.66f)).FillParent(-100f);
 
-        var card = WindowStyle.CardPanel(root, "Card", 310, 330);
-        card.At(0, 40);
+        var card = WindowStyle.CardPanel(root, "Card", 310, 296);
+        card.At(0, 76);
         var badge = UiBuilder.Image(card, "Moon Badge", RewardArt.Night, Sprite.WhiteEllipse).NoRaycast();
         badge.SetAnchor(AnchorPreset.TopCenter).SetSize(104, 104).At(0, 44).Outline(5f, Color.White).Shadow(4f, 10f, WindowStyle.Shadow);
         WindowStyle.Part(badge.Node, "Moon", Sprite.WhiteEllipse, WindowStyle.Gold, 58, 58, 0, 0);
@@ -30,7 +30,7 @@ public sealed partial class OfflineWindow
         caption.Wrap = true;
 
         var earned = UiBuilder.Image(card, "Earned", WindowStyle.CardMuted, WindowStyle.Pill).NoRaycast();
-        earned.SetAnchor(AnchorPreset.BottomCenter).SetSize(220, 76).At(0, 40);
+        earned.SetAnchor(AnchorPreset.BottomCenter).SetSize(220, 76).At(0, 30);
         WindowStyle.Coin(earned.Node, "Coin", 52).SetAnchor(AnchorPreset.MiddleLeft).At(14, 0);
         var count = WindowStyle.Label(earned.Node, "Count", "0", 40, WindowStyle.Ink, 16);
         count.FillParent(72, 4, 18, 4);

@@ -149,6 +149,8 @@ public sealed partial class OfflineWindow : ParameterWindow<int>
         var save = G.Instance.Save;
         save.ChangeCoinsAmount(multiplier * _bonusAmount);
         save.Update();
+        Veloria.Engine.Diagnostics.EngineConsole.Info(string.Format(CultureInfo.InvariantCulture,
+            "Offline earning: paid {0} coins ({1})", multiplier * _bonusAmount, action_type));
     }
 
     private IEnumerator PreCloseRoutine()
