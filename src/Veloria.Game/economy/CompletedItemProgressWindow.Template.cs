@@ -12,7 +12,8 @@ public sealed partial class CompletedItemProgressWindow
     public static Node Build()
     {
         var root = WindowStyle.WindowRoot<CompletedItemProgressWindow>("CompletedItemProgressWindow", out var window);
-        UiBuilder.Panel(root, "Shade", new Color(0.05f, 0.04f, 0.16f, 0.82f)).FillParent(-100f);
+        // Opaque enough that the win window underneath does not show through.
+        UiBuilder.Panel(root, "Shade", new Color(0.07f, 0.06f, 0.2f, 0.96f)).FillParent(-100f);
 
         var title = WindowStyle.Term(root, "Title", "Reward/Title", 34, Color.White, 16);
         title.SetAnchor(AnchorPreset.TopStretch).SetSize(-30, 50).At(0, -96);
@@ -22,10 +23,10 @@ public sealed partial class CompletedItemProgressWindow
 
         var stage = UiBuilder.Container(root, "Stage");
         stage.SetAnchor(AnchorPreset.Center).SetSize(260, 260).At(0, 40);
-        for (int i = 0; i < 6; i++)
-            WindowStyle.Part(stage.Node, "Ray " + i, Sprite.WhiteRect, WindowStyle.Gold.WithAlpha(0.22f), 40, 300, 0, 0, 20, i * 30f);
-        var glow = UiBuilder.Image(stage, "Glow", Color.FromHex("#FFE08A").WithAlpha(0.55f), Sprite.WhiteEllipse).NoRaycast();
-        glow.SetSize(220, 220);
+        for (int i = 0; i < 8; i++)
+            WindowStyle.Part(stage.Node, "Ray " + i, Sprite.WhiteRect, WindowStyle.Gold.WithAlpha(0.16f), 18, 320, 0, 0, 9, i * 22.5f);
+        var glow = UiBuilder.Image(stage, "Glow", Color.FromHex("#FFE08A").WithAlpha(0.35f), Sprite.WhiteEllipse).NoRaycast();
+        glow.SetSize(214, 214);
         var disc = UiBuilder.Image(stage, "Disc", WindowStyle.Card, Sprite.WhiteEllipse).NoRaycast();
         disc.SetSize(180, 180).Outline(5f, WindowStyle.Gold).Shadow(4f, 14f, WindowStyle.Shadow);
         window._giftIcon = RewardArt.Gift(disc.Node, "Gift", 120, WindowStyle.Advert).Node;

@@ -93,7 +93,7 @@ public sealed class OfflineEarning
     public int Rate()
     {
         var buffs = _buffs();
-        if (buffs != null && _save.TryGetBuffLevel<OfflineEarningBuff>(out int level)
+        if (buffs != null && _save.TryGetBuffLevel<OfflineEarningBuff>(out int level) && level >= 1
                           && buffs.TryGetBuffByLevel<OfflineEarningBuff>(level, out var buff) && buff != null)
             return buff.BonusValue + EARNING_BONUS;
         return EARNING_BONUS;
