@@ -44,6 +44,8 @@ public sealed partial class EngineRuntime
     private readonly List<Component> _startBatch = new();
     private readonly List<Node> _destroyNodes = new();
     private readonly List<Component> _destroyComponents = new();
+    private readonly List<Node> _destroyNodeBatch = new();
+    private readonly List<Component> _destroyComponentBatch = new();
     private readonly List<(Node Node, double At)> _delayedDestroy = new();
     private readonly ConcurrentQueue<Action> _posted = new();
 
@@ -514,22 +516,44 @@ public sealed partial class EngineRuntime
 
     private void ProcessDestroyQueue()
     {
-        // Destruction may schedule more destruction (OnDestroy handlers); drain until empty.
+        // Destruction may schedule more destruction (OnDestroy handlers); drain until empty. A handler that destroys
+        // outside a frame comes back here: the drain already running takes its nodes in its next round.
+        if (_draining)
+            return;
+        _draining = true;
+        try
+        {
+            DrainDestroyQueue();
+        }
+        finally
+        {
+            _draining = false;
+        }
+    }
+
+    private bool _draining;
+
+    private void DrainDestroyQueue()
+    {
         while (_destroyComponents.Count > 0 || _destroyNodes.Count > 0)
         {
+            // Each round walks a batch kept from frame to frame: a pick-up's effect or a spent hazard goes mid-race
+            // without a copy of the queue being allocated.
             if (_destroyComponents.Count > 0)
             {
-                var comps = _destroyComponents.ToArray();
+                _destroyComponentBatch.AddRange(_destroyComponents);
                 _destroyComponents.Clear();
-                foreach (var c in comps)
-                    DestroyImmediate(c);
+                for (int i = 0; i < _destroyComponentBatch.Count; i++)
+                    DestroyImmediate(_destroyComponentBatch[i]);
+                _destroyComponentBatch.Clear();
             }
             if (_destroyNodes.Count > 0)
             {
-                var nodes = _destroyNodes.ToArray();
+                _destroyNodeBatch.AddRange(_destroyNodes);
                 _destroyNodes.Clear();
-                foreach (var n in nodes)
-                    DestroyImmediate(n);
+                for (int i = 0; i < _destroyNodeBatch.Count; i++)
+                    DestroyImmediate(_destroyNodeBatch[i]);
+                _destroyNodeBatch.Clear();
             }
         }
     }

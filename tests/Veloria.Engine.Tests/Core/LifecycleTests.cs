@@ -196,4 +196,58 @@ public sealed class LifecycleTests : IDisposable
     {
         Assert.True(System.Numerics.Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
     }
+
+    private sealed class DestroysOthers : Component
+    {
+        public Node[] Others = Array.Empty<Node>();
+
+        protected internal override void OnDestroy()
+        {
+            foreach (var other in Others)
+                EngineRuntime.Current.Destroy(other);
+        }
+    }
+
+    [Theory]
+    [InlineData(false)] // between frames: destroyed on the call
+    [InlineData(true)] // in a frame: at its end
+    public void NodesDestroyedByAnotherNodesOnDestroy_AreAllDestroyed_NoneLost(bool inAFrame)
+    {
+        var nodes = Enumerable.Range(0, 5).Select(i => new Node("n" + i)).ToArray();
+        foreach (var n in nodes)
+            _t.Runtime.Scenes.ActiveScene.Add(n);
+        // n0 takes n1 and n2 with it; n1 takes n3, and n2 takes n4 (and n3 again).
+        nodes[0].AddComponent<DestroysOthers>().Others = new[] { nodes[1], nodes[2] };
+        nodes[1].AddComponent<DestroysOthers>().Others = new[] { nodes[3] };
+        nodes[2].AddComponent<DestroysOthers>().Others = new[] { nodes[4], nodes[3] };
+        var bystander = new Node("bystander");
+        _t.Runtime.Scenes.ActiveScene.Add(bystander);
+        _t.Frames(1);
+
+        if (inAFrame)
+        {
+            var trigger = bystander.AddComponent<DestroyInUpdate>();
+            trigger.Target = nodes[0];
+            _t.Frames(1);
+        }
+        else
+        {
+            _t.Runtime.Destroy(nodes[0]);
+        }
+
+        Assert.All(nodes, n => Assert.True(n.IsDestroyed, n.Name + " was left"));
+        Assert.False(bystander.IsDestroyed);
+    }
+
+    private sealed class DestroyInUpdate : Component
+    {
+        public Node? Target;
+
+        protected internal override void Update()
+        {
+            if (Target is { } t)
+                EngineRuntime.Current.Destroy(t);
+            Target = null;
+        }
+    }
 }
