@@ -201,7 +201,9 @@ public sealed class RaceFramingTests
         foreach (var (button, _) in view.Buttons)
             buttonsTop = MathF.Max(buttonsTop, button.Node.GetComponent<Veloria.Engine.Ui.RectTransform>()!.CanvasRect.YMax);
         var p = camera.WorldToViewportPoint(player.Node.Position);
-        Assert.True(p.Y * 640f > buttonsTop + 10f, $"player at {p.Y * 640f}, buttons reach {buttonsTop}");
+        // The racer's tail, a car's length behind its centre (racers drive toward -x), clears the buttons too.
+        var tail = camera.WorldToViewportPoint(player.Node.Position + new System.Numerics.Vector3(1.2f, 0, 0));
+        Assert.True(tail.Y * 640f > buttonsTop + 10f, $"player's tail at {tail.Y * 640f}, buttons reach {buttonsTop}");
         Assert.InRange(p.X, 0.15f, 0.85f);
 
         // The rival's road, level with the player: on screen, not at its edge.
