@@ -36,7 +36,10 @@ public static class NotifyCommand
         string? process = Environment.ProcessPath;
         if (string.IsNullOrEmpty(process))
             return null;
+        // Empty in a single-file build, which is started as its own app host and so never needs it.
+#pragma warning disable IL3000
         string assembly = typeof(NotifyCommand).Assembly.Location;
+#pragma warning restore IL3000
         bool viaDotnet = Path.GetFileNameWithoutExtension(process).Equals("dotnet", StringComparison.OrdinalIgnoreCase);
         if (viaDotnet && string.IsNullOrEmpty(assembly))
             return null;

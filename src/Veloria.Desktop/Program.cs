@@ -91,7 +91,8 @@ if (qa.Headless)
 }
 else
 {
-    exit = new DesktopHost(runtime, qa).Run();
+    // The start-up is over once the game has shown its main window (the engine check has no start-up).
+    exit = new DesktopHost(runtime, qa, qa.EngineCheck ? null : static () => Veloria.Game.Flow.G.ColdStartMilliseconds >= 0).Run();
 }
 if (exit == ExitCodes.OK && runtime.ExceptionCount > 0)
 {

@@ -9,7 +9,8 @@ namespace Veloria.Desktop;
 /// The developer and QA command line:
 /// <c>[simulate --levels N [--from-level ID] [--spend]] [--headless] [--frames N] [--screenshot FILE.png] [--data-dir DIR]
 /// [--seed N] [--window WxH] [--engine-check] [--level ID] [--autoplay] [--ads on|off|fail]
-/// [--now YYYY-MM-DDTHH:MM:SS] [--open NAME] [--record FILE | --replay FILE]</c>;
+/// [--now YYYY-MM-DDTHH:MM:SS] [--open NAME] [--record FILE | --replay FILE] [--frame-stats FILE]
+/// [--antialiasing auto|on|off]</c>;
 /// <c>notify --title T --text X</c>.
 /// Parsing never touches the file system; paths are checked where they are used.
 /// </summary>
@@ -37,6 +38,8 @@ public sealed class QaCommandLine
         "  --replay FILE         replay a recorded race (on its level, with its seed)\n" +
         "  --now TIME            the game's clock at start, local time: 2027-01-15T09:30:00\n" +
         "  --open NAME           open a window once the main window is up (shop, menu, map, pause)\n" +
+        "  --frame-stats FILE    write each frame's times in ms (total, simulation, scene, UI, swap) to FILE\n" +
+        "  --antialiasing MODE   auto, on or off for this run (auto: off on a software renderer)\n" +
         "  --help                this text";
 
     /// <summary>
@@ -115,6 +118,12 @@ public sealed class QaCommandLine
 
     /// <summary>Recording to replay; null when not replaying.</summary>
     public string? ReplayPath { get; private set; }
+
+    /// <summary>File the window's per-frame times are written to; null when not asked for.</summary>
+    public string? FrameStatsPath { get; private set; }
+
+    /// <summary>"auto", "on" or "off" for this run; null keeps the stored setting.</summary>
+    public string? AntiAliasing { get; private set; }
 
     /// <summary>True for the <c>simulate</c> verb.</summary>
     public bool Simulate { get; private set; }
@@ -217,6 +226,17 @@ public sealed class QaCommandLine
                 case "--replay":
                     q.ReplayPath = Value(args, ref i);
                     break;
+                case "--frame-stats":
+                    q.FrameStatsPath = Value(args, ref i);
+                    break;
+                case "--antialiasing":
+                {
+                    string mode = Value(args, ref i);
+                    if (mode is not ("auto" or "on" or "off"))
+                        throw new QaCommandLineException($"--antialiasing takes auto, on or off, not '{mode}'");
+                    q.AntiAliasing = mode;
+                    break;
+                }
                 case "--levels" when q.Simulate:
                     q.SimulateLevels = (int)ParseLong(a, Value(args, ref i), 1, int.MaxValue);
                     break;
@@ -251,6 +271,8 @@ public sealed class QaCommandLine
             throw new QaCommandLineException("--record and --replay cannot be used together");
         if (q.Headless && q.ScreenshotPath is not null)
             throw new QaCommandLineException("--screenshot needs a window; leave out --headless");
+        if (q.Headless && q.FrameStatsPath is not null)
+            throw new QaCommandLineException("--frame-stats needs a window; leave out --headless");
         return q;
     }
 

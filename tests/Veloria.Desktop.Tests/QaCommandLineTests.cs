@@ -59,9 +59,21 @@ public class QaCommandLineTests
     [InlineData("belongs to the simulate verb", "--spend")]
     [InlineData("Unknown argument '--fast'", "--fast")]
     [InlineData("--seed needs a whole number", "--seed", "99999999999")]
+    [InlineData("--antialiasing takes auto, on or off", "--antialiasing", "8x")]
+    [InlineData("--frame-stats needs a value", "--frame-stats")]
+    [InlineData("--frame-stats needs a window", "--headless", "--frame-stats", "f.txt")]
     public void BadInput_IsRefusedWithAReason(string reason, params string[] args)
     {
         var e = Assert.Throws<QaCommandLineException>(() => QaCommandLine.Parse(args));
         Assert.Contains(reason, e.Message);
+    }
+
+    [Fact]
+    public void FrameStatsAndAntiAliasing_AreTakenForOneRun()
+    {
+        var q = QaCommandLine.Parse(new[] { "--frame-stats", "frames.txt", "--antialiasing", "off" });
+        Assert.Equal("frames.txt", q.FrameStatsPath);
+        Assert.Equal("off", q.AntiAliasing);
+        Assert.Null(QaCommandLine.Parse(System.Array.Empty<string>()).AntiAliasing);
     }
 }

@@ -17,14 +17,32 @@ namespace Veloria.Desktop.Hosting;
 /// </summary>
 public sealed class DesktopHost
 {
+    /// <summary>The frame-rate cap once the start-up is over.</summary>
+    public const int TARGET_FPS = 60;
+
+    /// <summary>Seconds the start-up may run uncapped at most.</summary>
+    public const double UNCAPPED_STARTUP_LIMIT = 3.0;
+
     private readonly EngineRuntime _runtime;
     private readonly QaCommandLine _options;
+    private readonly Func<bool> _startupOver;
 
-    public DesktopHost(EngineRuntime runtime, QaCommandLine options)
+    /// <param name="startupOver">
+    /// True once the start-up has reached its first interactive screen: until then frames run uncapped, so the
+    /// start-up's steps (one a frame) are not each held to a 60th of a second.
+    /// </param>
+    public DesktopHost(EngineRuntime runtime, QaCommandLine options, Func<bool>? startupOver = null)
     {
         _runtime = runtime;
         _options = options;
+        _startupOver = startupOver ?? (static () => true);
     }
+
+    /// <summary>Whether this run asked for multisampling (decided before the window opened).</summary>
+    public bool Multisampling { get; private set; }
+
+    /// <summary>The OpenGL renderer the window draws with; null before the window opens or when unknown.</summary>
+    public string? Renderer { get; private set; }
 
     /// <summary>Frames run so far.</summary>
     public long FramesRun { get; private set; }
@@ -39,7 +57,16 @@ public sealed class DesktopHost
             return ExitCodes.NO_DISPLAY;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        var processStart = Process.GetCurrentProcess().StartTime;
+        double hostStartMs = SinceProcessStart(processStart);
+        var graphicsPath = Path.Combine(_runtime.DataDirectory, GraphicsSettings.FILE_NAME);
+        var graphics = GraphicsSettings.Load(graphicsPath);
+        var aaMode = AntiAliasing.Parse(_options.AntiAliasing) ?? graphics.Mode;
+        Multisampling = AntiAliasing.UseMultisampling(aaMode, graphics.LastRenderer, Environment.GetEnvironmentVariable, AntiAliasing.GpuDevicePresent());
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        if (Multisampling)
+            flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
         // The placement of the last run, unless the command line asks for a size.
         var placementPath = Path.Combine(_runtime.DataDirectory, WindowPlacement.FILE_NAME);
         var kept = _options.WindowSizeGiven ? null : WindowPlacement.Load(placementPath);
@@ -49,11 +76,19 @@ public sealed class DesktopHost
             Console.Error.WriteLine(DisplayCheck.WINDOW_FAILED_MESSAGE);
             return ExitCodes.NO_DISPLAY;
         }
+        double windowMs = SinceProcessStart(processStart);
+        Renderer = GlInfo.Renderer();
+        EngineConsole.Info($"Renderer: {Renderer ?? "unknown"}; multisampling {(Multisampling ? "on" : "off")} ({aaMode.ToString().ToLowerInvariant()})");
+        // The next run's automatic choice reads the renderer seen now.
+        if (Renderer is not null && Renderer != graphics.LastRenderer)
+            (graphics with { LastRenderer = Renderer }).Save(graphicsPath);
         Raylib.SetWindowMinSize(WindowPlacement.MIN_WIDTH, WindowPlacement.MIN_HEIGHT);
         var windowed = ApplyPlacement(kept);
         // Esc is a game key (back), not "close the window".
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(60);
+        // The host paces frames itself (raylib's cap would hide inside the swap's time).
+        Raylib.SetTargetFPS(0);
+        using var stats = _options.FrameStatsPath is { } statsPath ? FrameStats.Open(statsPath) : null;
 
         int exitCode = ExitCodes.OK;
         var resources = new GpuResources();
@@ -62,13 +97,23 @@ public sealed class DesktopHost
             EngineConsole.Warning("Scene shaders did not compile; drawing with raylib's default shader");
         var ui = new RaylibUiRenderer(_runtime.Ui, resources, _runtime.ContentDirectory);
         var audio = new RaylibAudio();
+        double resourcesMs = SinceProcessStart(processStart);
         bool focused = true;
         bool minimized = false;
         var clock = Stopwatch.StartNew();
+        var frameClock = Stopwatch.StartNew();
+        var startupClock = Stopwatch.StartNew();
+        long frameTicks = Stopwatch.Frequency / TARGET_FPS;
+        bool capped = false;
         try
         {
             while (!Raylib.WindowShouldClose() && !_runtime.QuitRequested)
             {
+                // A start-up that waits on the player (a question over the splash) must not spin the processor.
+                capped = capped || _startupOver() || startupClock.Elapsed.TotalSeconds > UNCAPPED_STARTUP_LIMIT;
+                if (capped)
+                    WaitUntil(frameClock, frameTicks);
+                frameClock.Restart();
                 if (Raylib.IsKeyPressed(KeyboardKey.F11))
                     Raylib.ToggleBorderlessWindowed();
                 if (!Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) && !Raylib.IsWindowMinimized())
@@ -95,17 +140,31 @@ public sealed class DesktopHost
                 float dt = (float)clock.Elapsed.TotalSeconds;
                 clock.Restart();
                 RaylibInputSource.Poll(_runtime, map);
+                long t0 = frameClock.ElapsedTicks;
                 _runtime.RunFrame(FramesRun == 0 ? 1f / 60f : dt);
+                long t1 = frameClock.ElapsedTicks;
                 audio.Update(_runtime);
 
                 bool last = _options.Frames is { } limit && FramesRun + 1 >= limit;
                 Raylib.BeginDrawing();
+                long t2 = frameClock.ElapsedTicks;
                 scene.Render(_runtime, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), map.ViewportX, map.ViewportY, map.ViewportWidth, map.ViewportHeight);
+                long t3 = frameClock.ElapsedTicks;
                 ui.Draw(map);
+                long t4 = frameClock.ElapsedTicks;
                 if (last && _options.ScreenshotPath is { } path && !Screenshot.Save(path))
                     exitCode = ExitCodes.SCREENSHOT_FAILED;
+                long t5 = frameClock.ElapsedTicks;
                 Raylib.EndDrawing();
+                long t6 = frameClock.ElapsedTicks;
                 resources.EndFrame();
+                if (FramesRun == 0)
+                {
+                    EngineConsole.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture,
+                        "Start-up: host at {0:0} ms, window open at {1:0} ms, shaders, fonts and audio at {2:0} ms, first frame shown at {3:0} ms",
+                        hostStartMs, windowMs, resourcesMs, SinceProcessStart(processStart)));
+                }
+                stats?.Write(Seconds(t6), Seconds(t1 - t0), Seconds(t3 - t2), Seconds(t4 - t3), Seconds(t6 - t5));
                 FramesRun++;
                 if (last)
                     break;
@@ -125,6 +184,25 @@ public sealed class DesktopHost
             Raylib.CloseWindow();
         }
         return exitCode;
+    }
+
+    private static double SinceProcessStart(DateTime processStart) => (DateTime.Now - processStart).TotalMilliseconds;
+
+    private static double Seconds(long ticks) => (double)ticks / Stopwatch.Frequency;
+
+    // Holds the frame to the cap: sleeps while a good part of it is left, then yields until it is up (a sleep alone
+    // overshoots by the scheduler's slack).
+    private static void WaitUntil(Stopwatch frameClock, long frameTicks)
+    {
+        long twoMs = Stopwatch.Frequency / 500;
+        long left;
+        while ((left = frameTicks - frameClock.ElapsedTicks) > 0)
+        {
+            if (left > twoMs)
+                Thread.Sleep(TimeSpan.FromTicks((left - twoMs) * TimeSpan.TicksPerSecond / Stopwatch.Frequency));
+            else
+                Thread.Yield();
+        }
     }
 
     private static WindowPlacement CurrentPlacement()

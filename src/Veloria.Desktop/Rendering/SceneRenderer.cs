@@ -13,8 +13,11 @@ namespace Veloria.Desktop.Rendering;
 
 /// <summary>
 /// Draws a runtime's <see cref="RenderWorld"/> with raylib: first every camera with a target texture, then the
-/// screen cameras in <see cref="Camera.Depth"/> order into the letterboxed viewport. Each camera pass draws the sky
-/// or background, opaque meshes, transparent meshes far to near, then particles and lines. The engine looks along
+/// screen cameras in <see cref="Camera.Depth"/> order into the letterboxed viewport. Each camera pass draws the
+/// background colour, opaque meshes near to far, the sky behind them, transparent meshes far to near, then particles
+/// and lines. On a software renderer the pixels are the cost: near-to-far order lets the depth test reject hidden
+/// pixels before they are shaded, and the sky (the dearest shader) drawn at the far plane after the opaque meshes is
+/// shaded only where it shows. The engine looks along
 /// +Z with +X to the right; raylib's OpenGL wants −Z forward, so the view matrix flips Z, and back-face culling stays
 /// off (the flip turns the winding around). Nothing here allocates per frame.
 /// </summary>
@@ -34,6 +37,8 @@ public sealed class SceneRenderer : IDisposable
     private Camera[] _cameraPass = new Camera[8];
     private Renderer[] _transparent = new Renderer[64];
     private float[] _transparentKeys = new float[64];
+    private Renderer[] _opaque = new Renderer[128];
+    private float[] _opaqueKeys = new float[128];
     private float _lastLit = -1;
     private Vector3 _lastEmission = new(-1);
 
@@ -145,7 +150,7 @@ public sealed class SceneRenderer : IDisposable
         var sunDir = sun is not null ? Vector3.Normalize(sun.Direction) : Vector3.Normalize(new Vector3(0.35f, -1f, 0.45f));
         var sunColor = sun is not null ? sun.Color * sun.Intensity : new EColor(0.85f, 0.85f, 0.8f);
 
-        DrawBackground(settings, cam, vx, vyTop, vw, vh, fbH, right, up, forward, aspect, sunDir, sunColor);
+        bool skyLater = DrawBackground(settings, cam, vx, vyTop, vw, vh, fbH, right, up, forward, aspect, sunDir, sunColor);
 
         Rlgl.DrawRenderBatchActive();
         var savedProjection = Rlgl.GetMatrixProjection();
@@ -161,6 +166,7 @@ public sealed class SceneRenderer : IDisposable
 
         SetFrameUniforms(settings, camPos, sunDir, sunColor);
         int transparentCount = 0;
+        int opaqueCount = 0;
         var frustum = Frustum.FromCamera(cam, aspect);
         var renderers = world.Renderers;
         for (int i = 0; i < renderers.Count; i++)
@@ -184,8 +190,24 @@ public sealed class SceneRenderer : IDisposable
                 transparentCount++;
                 continue;
             }
-            DrawMeshRenderer(mr, mat);
+            if (opaqueCount == _opaque.Length)
+            {
+                Array.Resize(ref _opaque, _opaque.Length * 2);
+                Array.Resize(ref _opaqueKeys, _opaque.Length);
+            }
+            _opaque[opaqueCount] = mr;
+            _opaqueKeys[opaqueCount] = Vector3.DistanceSquared(bounds.Center, camPos);
+            opaqueCount++;
         }
+        Array.Sort(_opaqueKeys, _opaque, 0, opaqueCount);
+        for (int i = 0; i < opaqueCount; i++)
+        {
+            var mr = (MeshRenderer)_opaque[i];
+            _opaque[i] = null!;
+            DrawMeshRenderer(mr, mr.SharedMaterial);
+        }
+        if (skyLater)
+            DrawSkyBehind();
         if (transparentCount > 0)
         {
             Array.Sort(_transparentKeys, _transparent, 0, transparentCount);
@@ -238,7 +260,9 @@ public sealed class SceneRenderer : IDisposable
         return m;
     }
 
-    private unsafe void DrawBackground(RenderSettings settings, Camera cam, int vx, int vyTop, int vw, int vh, int fbH,
+    // Clears the viewport to the background colour, or, for a gradient sky, sets the sky's uniforms and returns true:
+    // the sky itself is drawn behind the opaque meshes by DrawSkyBehind.
+    private unsafe bool DrawBackground(RenderSettings settings, Camera cam, int vx, int vyTop, int vw, int vh, int fbH,
         Vector3 right, Vector3 up, Vector3 forward, float aspect, Vector3 sunDir, EColor sunColor)
     {
         var sky = settings.Skybox;
@@ -264,10 +288,7 @@ public sealed class SceneRenderer : IDisposable
                 SetColor3(_sky, _locSkySunTint, sunColor * 0.8f);
                 var fog = settings.FogColor;
                 SetVec4(_sky, _locSkyFog, new Vector4(fog.R, fog.G, fog.B, settings.Fog ? 0.85f : 0f));
-                Raylib.BeginShaderMode(_sky);
-                Raylib.DrawRectangle(vx, vyTop, vw, vh, RColor.White);
-                Raylib.EndShaderMode();
-                break;
+                return true;
             }
             case CameraClearFlags.Skybox:
             case CameraClearFlags.SolidColor:
@@ -277,6 +298,31 @@ public sealed class SceneRenderer : IDisposable
                 break;
             }
         }
+        return false;
+    }
+
+    // The sky as a quad on the far plane of the viewport (clip-space z = w): the depth test keeps it behind every
+    // opaque mesh, so only the pixels it shows are shaded. The caller's matrices and depth state come back after.
+    private void DrawSkyBehind()
+    {
+        Rlgl.DrawRenderBatchActive();
+        var projection = Rlgl.GetMatrixProjection();
+        var modelview = Rlgl.GetMatrixModelview();
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.DisableDepthMask();
+        Raylib.BeginShaderMode(_sky);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Rlgl.Vertex3f(-1f, -1f, 1f);
+        Rlgl.Vertex3f(1f, -1f, 1f);
+        Rlgl.Vertex3f(1f, 1f, 1f);
+        Rlgl.Vertex3f(-1f, 1f, 1f);
+        Rlgl.End();
+        Raylib.EndShaderMode();
+        Rlgl.EnableDepthMask();
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(modelview);
     }
 
     private unsafe void SetFrameUniforms(RenderSettings s, Vector3 camPos, Vector3 sunDir, EColor sunColor)

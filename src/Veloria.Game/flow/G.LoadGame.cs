@@ -58,7 +58,7 @@ public sealed partial class G
         Loader.Close();
         Game.Init();
         Game.Session.Mode = Mode;
-        yield return Game.Session.LoadLevel(FirstLevel);
+        yield return Game.Session.LoadLevel(FirstLevel, screenCovered: true);
         FirstLevelBuilt = true;
         // The first windows wait for the level; the adverts start meanwhile.
         Game.StartRoutine(WaitForGameIsReady());

@@ -172,8 +172,12 @@ public sealed partial class Session : Component
         EarnedKeys = 0;
     }
 
-    /// <summary>Builds a level: <paramref name="level"/> is a catalogue id, or -1 for the level of the current progress.</summary>
-    public IEnumerator LoadLevel(int level)
+    /// <summary>
+    /// Builds a level: <paramref name="level"/> is a catalogue id, or -1 for the level of the current progress.
+    /// <paramref name="screenCovered"/>: something already hides the screen (the splash of a start), so the waiting
+    /// screen comes up at once instead of fading in.
+    /// </summary>
+    public IEnumerator LoadLevel(int level, bool screenCovered = false)
     {
         // Nothing of the previous race may run on while the next one is built.
         LevelIsReady = false;
@@ -191,7 +195,7 @@ public sealed partial class Session : Component
         _location = CurrentLocation();
         Global.Configs.Locations.ApplyLocationSettings(_location);
         if (waiting != null)
-            yield return waiting.FadeOut(FADE_TIME, 1f);
+            yield return waiting.FadeOut(screenCovered ? 0f : FADE_TIME, 1f);
         else
             yield return null;
 
