@@ -30,6 +30,8 @@ public sealed partial class Shop : ParameterlessWindow
     public RectTransform? tabsContainer;
     public Node? _subWindowsContainer;
     public Button? _closeButton;
+
+    public override Button? BackButton => _closeButton;
     public VehiclePreviewObject? _vehiclePreview;
     public ConfShop? _config;
     public WindowWithTab[] _subWindows = Array.Empty<WindowWithTab>();

@@ -17,6 +17,8 @@ public sealed class ShopConfirmationWindow : Window
     public event Action<ConfShopItem>? OnBuyButtonClick;
 
     public Button? closeButton;
+
+    public override Button? BackButton => closeButton;
     public Button? buyButton;
     public Image? image;
     public Text? priceText;

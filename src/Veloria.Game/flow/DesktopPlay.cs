@@ -84,14 +84,30 @@ public sealed class DesktopPlay : Component
             ClearFocus();
     }
 
-    /// <summary>Esc: the topmost window that stands in the way closes (the pause card resumes); else a race pauses.</summary>
+    /// <summary>
+    /// Esc: an open drop-down list folds; else the topmost window with a back button presses it, or the topmost
+    /// window that stands in the way closes (the pause card resumes); else a race pauses.
+    /// </summary>
     public void Back()
     {
+        foreach (var dropdown in EngineRuntime.Current.Scenes.FindObjectsOfType<Dropdown>())
+        {
+            if (dropdown.IsExpanded)
+            {
+                dropdown.Hide();
+                return;
+            }
+        }
         var windows = G.Instance.Windows;
         var stack = windows.GetVisibleStack();
         for (int i = stack.Count - 1; i >= 0; i--)
         {
             var w = stack[i];
+            if (w.BackButton is { } back && back.Node.ActiveInHierarchy)
+            {
+                back.Press();
+                return;
+            }
             if (!w.NeedShowBackground && w is not PauseWindow)
                 continue;
             if (w is PauseWindow || w.CanBeClosedByBackground)

@@ -52,6 +52,9 @@ public abstract class Window : Component
     /// <summary>The button Space (or a gamepad's A) presses while this window is topmost; none by default.</summary>
     public virtual Button? MainButton => null;
 
+    /// <summary>The button Esc presses while this window is topmost (its close or back button); none by default.</summary>
+    public virtual Button? BackButton => null;
+
     /// <summary>A tap on the background closes this window when it is topmost.</summary>
     public virtual bool CanBeClosedByBackground => true;
 

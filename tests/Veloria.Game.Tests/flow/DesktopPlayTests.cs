@@ -148,6 +148,40 @@ public sealed class DesktopPlayTests
     }
 
     [Fact]
+    public void Escape_FoldsAnOpenDropDownList_BeforeClosingItsWindow()
+    {
+        using var boot = new GameBoot(beforeStart: GameBoot.AtLevel(LEVEL));
+        boot.RunUntilReady();
+        var menu = boot.Windows.ShowWindow<MenuWindow>()!;
+        boot.Host.Step();
+        var list = menu._language!.Node.GetComponent<Dropdown>()!;
+        list.Show();
+        Assert.True(list.IsExpanded);
+
+        Tap(boot, Key.Escape);
+        Assert.False(list.IsExpanded);
+        Assert.True(menu.IsVisible());
+
+        Tap(boot, Key.Escape);
+        Assert.False(boot.Windows.IsWindowVisible<MenuWindow>());
+    }
+
+    [Fact]
+    public void Escape_OnTheShop_GoesBackToTheMainWindow()
+    {
+        using var boot = new GameBoot(beforeStart: GameBoot.AtLevel(LEVEL));
+        boot.RunUntilReady();
+        boot.Windows.GetWindow<MainWindow>()!.shopButton!.Press();
+        boot.RunUntil(() => boot.Windows.IsWindowVisible<Veloria.Game.Economy.Shop>(), 60 * 5, "no shop");
+
+        Tap(boot, Key.Escape);
+        boot.Host.Run(30);
+
+        Assert.False(boot.Windows.IsWindowVisible<Veloria.Game.Economy.Shop>());
+        Assert.True(boot.Windows.IsWindowVisible<MainWindow>());
+    }
+
+    [Fact]
     public void ArrowKeys_MoveTheHighlightBetweenTheButtons_AndEnterPressesIt()
     {
         using var boot = new GameBoot(beforeStart: GameBoot.AtLevel(LEVEL));
