@@ -124,10 +124,14 @@ public sealed class QuickClickTests : IDisposable
         Skip.IfNot(HasXdotool(), "xdotool is not installed (the CI script installs it)");
         var data = Path.Combine(_dir, "data");
         Directory.CreateDirectory(data);
-        // The first start's windows answered, so the main window is the first thing shown.
+        // The first start's windows answered, so the main window is the first thing shown. Today's daily reward was
+        // taken a minute ago: the next one is a day after that (dates that lie ahead of the clock are put back to
+        // now, which would offer the reward at once, over Play).
+        var lastEntry = DateTime.UtcNow.AddMinutes(-1);
+        string Stamp(DateTime t) => t.ToString("yyyy-MM-dd'T'HH:mm:ss'Z'", System.Globalization.CultureInfo.InvariantCulture);
         File.WriteAllText(Path.Combine(data, "prefs.json"),
             "{\"tracking_consent\":{\"i\":3},\"halloween_window_is_showed\":{\"i\":1},\"completed\":{\"i\":12}," +
-            "\"next_daily\":{\"s\":\"2999-01-01T00:00:00Z\"},\"last_entry\":{\"s\":\"2999-01-01T00:00:00Z\"}}");
+            "\"next_daily\":{\"s\":\"" + Stamp(lastEntry.AddDays(1)) + "\"},\"last_entry\":{\"s\":\"" + Stamp(lastEntry) + "\"}}");
 
         var launched = new ManualResetEventSlim();
         var mainShown = new ManualResetEventSlim();
