@@ -37,7 +37,7 @@ public sealed class QaCommandLine
         "  --record FILE         record the first race into FILE\n" +
         "  --replay FILE         replay a recorded race (on its level, with its seed)\n" +
         "  --now TIME            the game's clock at start, local time: 2027-01-15T09:30:00\n" +
-        "  --open NAME           open a window once the main window is up (shop, menu, map, pause)\n" +
+        "  --open NAME           open a window once the main window is up (shop, menu, map, pause, daily, chests, ...)\n" +
         "  --frame-stats FILE    write each frame's times in ms (total, simulation, scene, UI, swap) to FILE\n" +
         "  --antialiasing MODE   auto, on or off for this run (auto: off on a software renderer)\n" +
         "  --help                this text";
@@ -74,7 +74,28 @@ public sealed class QaCommandLine
             ["consent"] = static windows => windows.ShowWindow<IDFAWindow>(),
             ["offer"] = static windows => windows.ShowWindow<HalloweenOfferWindow>(),
             ["review"] = static windows => windows.ShowWindow<ReviewWindow, string>(ServiceSettings.Current.ReviewUrl),
+            // The reward windows, as the start-up or a build would show them.
+            ["daily"] = static windows => HidingMain(windows, windows.ShowWindow<DailyWindow, DailyReward>(Veloria.Game.Flow.G.Instance.DailyReward)),
+            ["offline"] = static windows =>
+                HidingMain(windows, windows.ShowWindow<OfflineWindow, int>(Veloria.Game.Flow.G.Instance.OfflineReward.CalculateBonus())),
+            ["chests"] = static windows => HidingMain(windows, windows.ShowWindow<ChestsWindow, ChestsGenerator>(new ChestsGenerator())),
+            ["keys"] = static windows => HidingMain(windows, windows.ShowWindow<KeyCounterWindow>()),
+            ["skin"] = static windows =>
+            {
+                var save = Veloria.Game.Flow.G.Instance.Save;
+                int id = save.HaveItemRewardProgress ? save.ItemRewardProgress!.itemConfigID : save.GetRandomUnusedRewardItemID();
+                return Veloria.Game.Flow.G.Instance.Configs.AllItems.GetConfigFromID(id) is Item item
+                    ? HidingMain(windows, windows.ShowWindow<CompletedItemProgressWindow, Item>(item))
+                    : null;
+            },
         };
+
+    private static Window? HidingMain(WindowsController windows, Window? shown)
+    {
+        if (shown is not null)
+            windows.GetWindow<MainWindow>()?.Hide();
+        return shown;
+    }
 
     private static readonly string OPEN_NAMES = string.Join(", ", OPEN_WINDOWS.Keys);
 

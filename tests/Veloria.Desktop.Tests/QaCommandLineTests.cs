@@ -44,6 +44,29 @@ public class QaCommandLineTests
     }
 
     [Theory]
+    [InlineData("2027-01-15T09:30:00", 2027, 1, 15, 9, 30)]
+    [InlineData("2027-01-16T00:05", 2027, 1, 16, 0, 5)]
+    [InlineData("2028-02-29", 2028, 2, 29, 0, 0)]
+    public void Now_IsReadAsALocalTime(string text, int y, int mo, int d, int h, int mi)
+    {
+        var q = QaCommandLine.Parse(new[] { "--now", text });
+
+        Assert.Equal(new DateTime(y, mo, d, h, mi, 0, DateTimeKind.Local), q.Now);
+        Assert.Equal(DateTimeKind.Local, q.Now!.Value.Kind);
+    }
+
+    [Theory]
+    [InlineData("daily")]
+    [InlineData("offline")]
+    [InlineData("chests")]
+    [InlineData("keys")]
+    [InlineData("skin")]
+    public void RewardWindows_CanBeOpenedByName(string name)
+    {
+        Assert.Equal(name, QaCommandLine.Parse(new[] { "--open", name }).OpenWindow);
+    }
+
+    [Theory]
     [InlineData("--frames needs a whole number", "--frames", "0")]
     [InlineData("--frames needs a value", "--frames")]
     [InlineData("--frames needs a value", "--frames", "--headless")]
@@ -62,6 +85,10 @@ public class QaCommandLineTests
     [InlineData("--antialiasing takes auto, on or off", "--antialiasing", "8x")]
     [InlineData("--frame-stats needs a value", "--frame-stats")]
     [InlineData("--frame-stats needs a window", "--headless", "--frame-stats", "f.txt")]
+    [InlineData("--now needs a local time like 2027-01-15T09:30:00", "--now", "tomorrow")]
+    [InlineData("--now needs a local time", "--now", "2027-13-01T09:30:00")]
+    [InlineData("--now needs a local time", "--now", "15/01/2027")]
+    [InlineData("--now needs a value", "--now")]
     public void BadInput_IsRefusedWithAReason(string reason, params string[] args)
     {
         var e = Assert.Throws<QaCommandLineException>(() => QaCommandLine.Parse(args));

@@ -166,7 +166,9 @@ public sealed partial class ChestsWindow : ParameterWindow<ChestsGenerator>
         {
             _claimBack = StartRoutine(ShowClaimLater());
         }
-        if (_keysButton is not null && !_keysButton.Interactable && _keysRewardIcon is not null && !_keysRewardIcon.Node.ActiveSelf)
+        // Readiness is read every frame, not only while the button waits: an advert just watched leaves none
+        // ready for a while, and the button must not offer one then.
+        if (_keysButton is not null && _keysButton.Node.ActiveInHierarchy)
             RefreshKeysButton();
     }
 
@@ -197,7 +199,7 @@ public sealed partial class ChestsWindow : ParameterWindow<ChestsGenerator>
     {
         if (_windowClosing || _keysAdsRewardCount >= MAX_KEY_ADVERTS)
             return;
-        _buttons?.SetActive(false);
+        // The buttons stay until the advert pays: an advert that never starts must not leave the room without them.
         WindowsGame.ShowReward("", OnKeysReward, OnKeysFail, null);
     }
 

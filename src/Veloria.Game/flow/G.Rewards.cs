@@ -27,6 +27,9 @@ public sealed partial class G
         FirstWindows.ShowOfflineEarnings = ShowOfflineWindow;
         Session.ChestRoom = () => ChestsWindow.Open(Windows);
         Session.ShowKeyCounter = () => Windows.ShowWindow<KeyCounterWindow>();
+        LevelHooks.RefreshKeyCounter = static () => KeyCounterWindow.Shown?.UpdateValue();
+        LevelHooks.KeyCounterViewportPosition = static () =>
+            KeyCounterWindow.Shown is { } counter ? new System.Numerics.Vector3(counter.GetCounterViewportPosition(), 0f) : null;
         WinWindow.RewardProgressStep = LevelRewardProgressView.WinStep;
     }
 

@@ -57,6 +57,25 @@ public sealed class NetTimeTests : IDisposable
     }
 
     [Fact]
+    public void SetClock_StartsTheTimeThere_MovesWithTheFrames_AndNoServerCorrectsIt()
+    {
+        var trueUtc = new DateTime(2025, 3, 14, 12, 0, 0, DateTimeKind.Utc);
+        ServerAnswers(() => DateAnswer(trueUtc));
+        var net = Create(TimeSpan.Zero, trueUtc);
+        var set = new DateTime(2027, 1, 15, 9, 30, 0, DateTimeKind.Local);
+
+        net.SetClock(set);
+        _s.Run(2f);
+        _s.Runtime.BroadcastFocus(false);
+        _s.Runtime.BroadcastFocus(true);
+        _s.Run(1f);
+
+        Assert.True(net.ClockIsSet);
+        Assert.Equal(set.AddSeconds(3), NetTime.Time, TimeSpan.FromSeconds(0.2));
+        Assert.Equal(TimeSpan.Zero, net.TimeDelta);
+    }
+
+    [Fact]
     public void FailedRefresh_KeepsTheEarlierCorrection()
     {
         var trueUtc = new DateTime(2025, 3, 14, 12, 0, 0, DateTimeKind.Utc);
