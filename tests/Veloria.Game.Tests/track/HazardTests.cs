@@ -420,3 +420,40 @@ public sealed class HazardAllocationTests
         Assert.Equal(0, allocated);
     }
 }
+
+[Collection("Engine")]
+public sealed class ChildForcerTests
+{
+    [Fact]
+    public void IceCube_WaitsHidden_BurstsOnce_ShrinksAway_AndGoes()
+    {
+        using var s = new RacerScene();
+        s.Road(20, -200);
+        var holder = new Node("Burst") { Position = new Vector3(0, 2, 0) };
+        var forcer = ChildForcer.BuildIceCube(holder, 1.6f);
+        s.Scene.Add(holder);
+        s.Frames(1);
+        Assert.Equal(8, forcer.Pieces.Count);
+        Assert.All(forcer.Pieces, p =>
+        {
+            Assert.False(p.Node.ActiveSelf);
+            Assert.True(p.IsKinematic);
+        });
+
+        forcer.MakeExplosion();
+        forcer.MakeExplosion();
+        s.Frames(5);
+        Assert.True(forcer.IsExploding);
+        Assert.All(forcer.Pieces, p =>
+        {
+            Assert.True(p.Node.ActiveInHierarchy);
+            Assert.False(p.IsKinematic);
+            Assert.InRange(p.Node.LocalScale.X, 0.01f, ChildForcer.START_SCALE);
+        });
+        // Blown away from a point below the cube: every piece moves, upwards on the whole.
+        Assert.True(forcer.Pieces.Average(p => p.Velocity.Y) > 0f);
+
+        s.Seconds(ChildForcer.TIME_FOR_FORCE);
+        Assert.True(forcer.Node.IsDestroyed || forcer.Node.IsDestroyScheduled);
+    }
+}

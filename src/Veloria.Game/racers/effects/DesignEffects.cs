@@ -110,6 +110,7 @@ public sealed class DesignEffects : Component
                 var burst = templates.Instantiate(_explosionIceCube, _freezingCube!.Position, _freezingCube.Rotation);
                 burst.SetActive(true);
                 burst.GetComponent<IceBurst>()?.MakeExplosion();
+                burst.GetComponentInChildren<Track.ChildForcer>()?.MakeExplosion();
             }
         }
         if (Node.IsAlive(_freezingCube))

@@ -28,6 +28,8 @@ public sealed class IceBurst : Component
         var root = new Node("Ice Burst");
         var burst = root.AddComponent<IceBurst>();
         burst.shards = DesignParticles.IceShards(System.Numerics.Vector3.Zero, root);
+        // The cube's own chunks fly apart with the shards.
+        Track.ChildForcer.BuildIceCube(root, 1.6f);
         return root;
     }
 }
