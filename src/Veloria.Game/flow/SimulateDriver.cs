@@ -63,12 +63,6 @@ public sealed class SimulateDriver : Component
     {
         if (GaveUp || !G.HasInstance)
             return;
-        // The statistics question of a first windowed start comes before the first level: the plain answer.
-        if (G.Instance.Windows.GetWindow<Services.IDFAWindow>() is { } consent && consent.IsVisible())
-        {
-            consent.OnIDFAResult(false);
-            return;
-        }
         if (!G.Instance.FirstLevelBuilt)
             return;
         var g = G.Instance;

@@ -19,6 +19,7 @@ public static class ServicesBootstrap
         settings.Load();
         if (options is not null)
             settings.ApplyLaunchOptions(options);
+        TrackingConsent.Current.PlaysItself = options?.Autoplay == true;
 
         _ = ADsManager.Instance;
         var controls = VehicleControlsContext.Current;

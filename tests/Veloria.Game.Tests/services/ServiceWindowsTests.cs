@@ -172,4 +172,29 @@ public sealed class ServiceWindowsTests : IDisposable
         }, 3000, "the second start did not reach the main window");
         Assert.False(asked);
     }
+    [Fact]
+    public void ConsentQuestion_IsNotPutToAnAutoplayRun_WhichStoresNoAnswer_SoThePlayersOwnStartStillAsks()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "veloria-consent-" + Guid.NewGuid().ToString("N"));
+        using (var qa = new GameBoot(dir, windowed: true, drive: true) { KeepDirectory = true })
+        {
+            bool asked = false;
+            qa.RunUntil(() =>
+            {
+                asked |= qa.G?.Windows?.GetWindow<IDFAWindow>()?.IsVisible() == true;
+                return qa.G is not null && qa.G.FirstLevelBuilt && qa.Session.GameIsOn;
+            }, 4000, "the autoplay run did not reach its first race");
+            Assert.False(asked);
+            Assert.Equal(IdfaStatus.NotDetermined, TrackingConsent.Current.Status);
+            Assert.False(PlayerPrefs.HasKey(TrackingConsent.KEY));
+            // A QA run keeps its statistics, as a run without a window does.
+            Assert.NotEmpty(qa.Analytics());
+            qa.Quit();
+        }
+
+        using var player = new GameBoot(dir, windowed: true);
+        player.RunUntil(() => player.G?.Windows?.GetWindow<IDFAWindow>()?.IsVisible() == true, 3000,
+            "the player's first own start was not asked");
+        Assert.False(player.G.FirstLevelBuilt);
+    }
 }
