@@ -8,7 +8,8 @@ namespace Veloria.Desktop.Rendering;
 
 /// <summary>
 /// GPU copies of the engine's meshes and textures, made on first use and refreshed when their version changes.
-/// Entries unused for a while are released. The host makes one for its window and hands it to the scene renderer
+/// Entries unused for a while are released, except a camera's render target: it holds the only copy of its
+/// picture (a photographed icon's camera draws once and is switched off), so it lives as long as its texture. The host makes one for its window and hands it to the scene renderer
 /// and the UI renderer, which both show textures (camera render textures included) through it. Main thread only,
 /// with a window open.
 /// </summary>
@@ -24,15 +25,18 @@ public sealed class GpuResources : IDisposable
     private readonly List<int> _evictIds = new();
     private long _frame;
 
-    /// <summary>One GPU copy: when it was last used, and how to give it back.</summary>
-    private abstract class Entry
+    /// <summary>One GPU copy: when it was last used, whether it may go, and how to give it back.</summary>
+    internal abstract class Entry
     {
         public long LastUsed;
+
+        /// <summary>True when the copy may be released at <paramref name="frame"/> (it can be made again).</summary>
+        public virtual bool CanRelease(long frame) => frame - LastUsed > EVICT_AFTER_FRAMES;
 
         public abstract void Unload();
     }
 
-    private sealed class MeshEntry : Entry
+    internal sealed class MeshEntry : Entry
     {
         public Mesh Mesh;
         public int Version;
@@ -40,7 +44,7 @@ public sealed class GpuResources : IDisposable
         public override void Unload() => Raylib.UnloadMesh(Mesh);
     }
 
-    private sealed class TextureEntry : Entry
+    internal sealed class TextureEntry : Entry
     {
         public Texture2D Texture;
         public int Version;
@@ -48,9 +52,20 @@ public sealed class GpuResources : IDisposable
         public override void Unload() => Raylib.UnloadTexture(Texture);
     }
 
-    private sealed class RenderTargetEntry : Entry
+    internal sealed class RenderTargetEntry : Entry
     {
         public RenderTexture2D Target;
+
+        // Not the texture itself: a target must not keep a texture the game has let go of.
+        private readonly WeakReference<EngineRenderTexture> _owner;
+
+        public RenderTargetEntry(EngineRenderTexture owner) => _owner = new WeakReference<EngineRenderTexture>(owner);
+
+        /// <summary>
+        /// A picture drawn once and shown now and then (a photographed icon not on screen for a while) would come
+        /// back blank if released: the target goes only with its texture.
+        /// </summary>
+        public override bool CanRelease(long frame) => !_owner.TryGetTarget(out _);
 
         public override void Unload() => Raylib.UnloadRenderTexture(Target);
     }
@@ -73,7 +88,7 @@ public sealed class GpuResources : IDisposable
         // Keys first: a dictionary cannot lose entries while it is enumerated.
         scratch.Clear();
         foreach (var kv in entries)
-            if (_frame - kv.Value.LastUsed > EVICT_AFTER_FRAMES)
+            if (kv.Value.CanRelease(_frame))
                 scratch.Add(kv.Key);
         foreach (var key in scratch)
         {
@@ -189,7 +204,7 @@ public sealed class GpuResources : IDisposable
         {
             var target = Raylib.LoadRenderTexture(texture.Width, texture.Height);
             Raylib.SetTextureFilter(target.Texture, FilterFor(texture));
-            entry = new RenderTargetEntry { Target = target };
+            entry = new RenderTargetEntry(texture) { Target = target };
             _targets[texture.Id] = entry;
         }
         entry.LastUsed = _frame;
