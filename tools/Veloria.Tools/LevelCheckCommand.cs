@@ -22,7 +22,7 @@ public sealed class LevelCheckCommand : IToolCommand
 
     public string Name => "level-check";
 
-    public string Usage => "[--level ID] [--seed N] [--limit SECONDS] [--trace MODE] [--all-packs]   play catalogue levels headless and report how they race";
+    public string Usage => "[--level ID [--number N]] [--seed N] [--limit SECONDS] [--trace MODE] [--all-packs] [--progression LEVELS [--tries N] [--jobs N]]   play catalogue levels headless and report how they race; with --progression, every level at every rival strength met up to that level number";
 
     public int Run(string[] args, TextWriter output, TextWriter error)
     {
@@ -31,8 +31,29 @@ public sealed class LevelCheckCommand : IToolCommand
         float limit = 150f;
         RaceMode? trace = null;
         bool allPacks = false;
+        int? progression = null;
+        int tries = 3, jobs = 4;
+        int? number = null;
         for (int i = 0; i < args.Length; i++)
         {
+            if (i + 1 < args.Length && args[i] is "--progression" or "--tries" or "--jobs" or "--number")
+            {
+                if (!int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var value) || value < 1)
+                {
+                    error.WriteLine("level-check: " + args[i] + " needs a positive whole number, not " + args[i + 1]);
+                    return 1;
+                }
+                if (args[i] == "--progression")
+                    progression = value;
+                else if (args[i] == "--tries")
+                    tries = value;
+                else if (args[i] == "--number")
+                    number = value;
+                else
+                    jobs = value;
+                i++;
+                continue;
+            }
             if (args[i] == "--all-packs")
             {
                 allPacks = true;
@@ -58,10 +79,18 @@ public sealed class LevelCheckCommand : IToolCommand
             i++;
         }
 
+        if (number != null && only == null)
+        {
+            error.WriteLine("level-check: --number plays one level at that level number; it needs --level");
+            return 1;
+        }
+
         var dataDir = Path.Combine(Path.GetTempPath(), "veloria-level-check-" + Environment.ProcessId);
         Directory.CreateDirectory(dataDir);
         EngineRuntime.Create(new EngineOptions { DataDirectory = dataDir, DeviceId = "level-check", Seed = seed });
         var levels = LoadLevels(allPacks);
+        if (progression is { } upTo)
+            return RunProgression(levels, upTo, seed, tries, jobs, limit, dataDir, output);
         var ids = levels.GetAllLevelsID();
         if (only is { } o)
         {
@@ -79,10 +108,10 @@ public sealed class LevelCheckCommand : IToolCommand
         foreach (var id in ids)
         {
             var info = levels.GetLevelByID(id);
-            var auto = Play(id, RaceMode.Autoplay, seed, limit, dataDir, trace == RaceMode.Autoplay ? output : null, allPacks);
-            var never = Play(id, RaceMode.NeverSwitch, seed, limit, dataDir, trace == RaceMode.NeverSwitch ? output : null, allPacks);
-            var alone = info.WithoutEnemy ? null : Play(id, RaceMode.BotAlone, seed, limit, dataDir, trace == RaceMode.BotAlone ? output : null, allPacks);
-            var reactive = Play(id, RaceMode.Reactive, seed, limit, dataDir, trace == RaceMode.Reactive ? output : null, allPacks);
+            var auto = Play(id, RaceMode.Autoplay, seed, limit, dataDir, trace == RaceMode.Autoplay ? output : null, allPacks, number);
+            var never = Play(id, RaceMode.NeverSwitch, seed, limit, dataDir, trace == RaceMode.NeverSwitch ? output : null, allPacks, number);
+            var alone = info.WithoutEnemy ? null : Play(id, RaceMode.BotAlone, seed, limit, dataDir, trace == RaceMode.BotAlone ? output : null, allPacks, number);
+            var reactive = Play(id, RaceMode.Reactive, seed, limit, dataDir, trace == RaceMode.Reactive ? output : null, allPacks, number);
             var row = new Row(id, Kind(info, tutorial.Contains(id)), info.WithoutEnemy, auto, never, alone, reactive);
             rows.Add(row);
             output.WriteLine(row.Format());
@@ -100,19 +129,67 @@ public sealed class LevelCheckCommand : IToolCommand
         return allFinish ? 0 : 3;
     }
 
+    // The whole progression: every level at every rival strength met up to level number upTo. Fails (4) where the
+    // curve has a wall or a stretch autoplay wins less than 90 % of at the first try.
+    private static int RunProgression(LevelSettings levels, int upTo, int seed, int tries, int jobs, float limit, string dataDir, TextWriter output)
+    {
+        var growth = RivalGrowth();
+        var check = new ProgressionCheck(levels, growth.Count, upTo) { LocationCount = LocationCount() };
+        output.WriteLine($"level-check: {check.Plan.Count} levels at the rival strengths met up to level {upTo}, autoplay up to {tries} tries each, {jobs} at a time");
+        int done = 0;
+        check.Play(seed, tries, jobs, limit, dataDir, _ =>
+        {
+            if (++done % 25 == 0)
+                output.WriteLine($"  {done}/{check.Plan.Count} played");
+        });
+        output.WriteLine();
+        check.Write(output, growth);
+        try
+        {
+            Directory.Delete(dataDir, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+        bool stretches = true;
+        for (int from = 1; from <= upTo; from += ProgressionCheck.STRETCH)
+            stretches &= check.FirstTryWinRate(from, Math.Min(upTo, from + ProgressionCheck.STRETCH - 1)) >= 0.9;
+        return stretches && check.Walls().Count == 0 ? 0 : 4;
+    }
+
+    /// <summary>The rival's top-speed growth per completed location, as the shipped config bundle has it.</summary>
+    public static IReadOnlyList<float> RivalGrowth()
+    {
+        var configs = new Veloria.Game.Config.Configs();
+        configs.Load(new MemoryStream(Veloria.Engine.Resources.LoadBytes(Veloria.Game.Config.Configs.BUNDLE_RESOURCE)));
+        return configs.Get<Veloria.Game.Config.ConfOpponents>("@opponents").max_speed.ToArray();
+    }
+
+    private static int LocationCount()
+    {
+        try
+        {
+            return Veloria.Game.Config.Config.Load().Locations.LocationCount;
+        }
+        catch (Exception)
+        {
+            return 1;
+        }
+    }
+
     private static string Kind(LevelPackItem info, bool tutorial) =>
         tutorial ? "tutorial" : info.IsBossLevel ? "boss" : info.IsBonus ? "bonus" : "game";
 
     /// <summary>Plays one race through the game in a fresh runtime and data folder, and returns what happened.</summary>
-    public static RaceOutcome Play(int levelId, RaceMode mode, int seed, float limit, string dataDir, TextWriter? trace = null, bool allPacks = false)
+    public static RaceOutcome Play(int levelId, RaceMode mode, int seed, float limit, string dataDir, TextWriter? trace = null, bool allPacks = false, int? levelNumber = null)
     {
         // Every race starts from a fresh player: nothing bought, earned or stored by the race before.
-        var raceDir = Path.Combine(dataDir, "race-" + levelId + "-" + mode);
+        var raceDir = Path.Combine(dataDir, "race-" + levelId + "-" + mode + "-" + (levelNumber ?? 0) + "-" + seed);
         if (Directory.Exists(raceDir))
             Directory.Delete(raceDir, recursive: true);
         Directory.CreateDirectory(raceDir);
         var runtime = EngineRuntime.Create(new EngineOptions { DataDirectory = raceDir, DeviceId = "level-check", Seed = seed });
-        var director = RaceDirector.Install(runtime, levelId, mode, limit, allPacks);
+        var director = RaceDirector.Install(runtime, levelId, mode, limit, allPacks, levelNumber);
         var host = new HeadlessHost(runtime, FRAME);
         float nextTrace = 0f;
         host.RunUntil(() =>

@@ -38,15 +38,19 @@ public sealed class RaceDirector : Component
     /// <summary>
     /// Starts the game in <paramref name="runtime"/> on level <paramref name="levelId"/>, played at its level number
     /// (<see cref="LevelSettings.DefaultLevelNumber"/>; the first level after the tutorial when it has none), with
-    /// the session in <paramref name="mode"/>. Call before the runtime's first frame.
+    /// the session in <paramref name="mode"/>. With <paramref name="levelNumber"/> the level is played at that level
+    /// number instead, as a player meets it later in the game (the rival as strong as it is there). Call before the
+    /// runtime's first frame.
     /// </summary>
-    public static RaceDirector Install(EngineRuntime runtime, int levelId, RaceMode mode, float timeLimit = 180f, bool allLevelPacks = false)
+    public static RaceDirector Install(EngineRuntime runtime, int levelId, RaceMode mode, float timeLimit = 180f, bool allLevelPacks = false, int? levelNumber = null)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         var levels = allLevelPacks ? LevelSettings.Parse(Resources.LoadText(LevelSettings.RESOURCE)) : Settings.LoadLevels();
         if (!levels.HasLevel(levelId))
             throw new ArgumentException("Level " + levelId + " is not in the catalogue", nameof(levelId));
-        int number = levels.DefaultLevelNumber(levelId);
+        if (levelNumber is < 1)
+            throw new ArgumentOutOfRangeException(nameof(levelNumber), levelNumber, "level numbers start at 1");
+        int number = levelNumber ?? levels.DefaultLevelNumber(levelId);
         Save.MoveStoredProgressTo(number > 0 ? number : levels.TutorialLevelsCount + 1);
 
         var options = new GameLaunchOptions
