@@ -181,15 +181,17 @@ public sealed class LevelCheckCommand : IToolCommand
         tutorial ? "tutorial" : info.IsBossLevel ? "boss" : info.IsBonus ? "bonus" : "game";
 
     /// <summary>Plays one race through the game in a fresh runtime and data folder, and returns what happened.</summary>
-    public static RaceOutcome Play(int levelId, RaceMode mode, int seed, float limit, string dataDir, TextWriter? trace = null, bool allPacks = false, int? levelNumber = null)
+    public static RaceOutcome Play(int levelId, RaceMode mode, int seed, float limit, string dataDir, TextWriter? trace = null, bool allPacks = false, int? levelNumber = null, float? playDelay = null)
     {
         // Every race starts from a fresh player: nothing bought, earned or stored by the race before.
-        var raceDir = Path.Combine(dataDir, "race-" + levelId + "-" + mode + "-" + (levelNumber ?? 0) + "-" + seed);
+        var raceDir = Path.Combine(dataDir, "race-" + levelId + "-" + mode + "-" + (levelNumber ?? 0) + "-" + seed + "-" + (playDelay ?? 0f).ToString(CultureInfo.InvariantCulture));
         if (Directory.Exists(raceDir))
             Directory.Delete(raceDir, recursive: true);
         Directory.CreateDirectory(raceDir);
         var runtime = EngineRuntime.Create(new EngineOptions { DataDirectory = raceDir, DeviceId = "level-check", Seed = seed });
         var director = RaceDirector.Install(runtime, levelId, mode, limit, allPacks, levelNumber);
+        if (playDelay is { } delay)
+            director.PlayDelay = delay;
         var host = new HeadlessHost(runtime, FRAME);
         float nextTrace = 0f;
         host.RunUntil(() =>

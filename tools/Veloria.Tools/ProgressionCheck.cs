@@ -22,6 +22,7 @@ public sealed class ProgressionCheck
     private readonly int _upTo;
     private readonly List<Pairing> _plan;
     private readonly Dictionary<(int Id, int Strength), Pairing> _byKey;
+    private bool _everyTry;
 
     /// <param name="levels">The catalogue.</param>
     /// <param name="growthSteps">Entries of the rival's per-location growth table: past them the rival stops growing.</param>
@@ -97,6 +98,7 @@ public sealed class ProgressionCheck
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(tries, 1);
         ArgumentOutOfRangeException.ThrowIfLessThan(jobs, 1);
+        _everyTry = everyTry;
         int next = -1;
         var gate = new object();
         void Work()
@@ -106,9 +108,10 @@ public sealed class ProgressionCheck
             {
                 var p = _plan[i];
                 var auto = new List<LevelCheckCommand.RaceOutcome>(tries);
-                // A try again is another race: the seed moves on as the game's random numbers would.
+                // A try again is another race: the seed moves on as the game's random numbers would, and the player
+                // presses play a little later, meeting the moving props at another point of their cycle.
                 for (int t = 0; t < tries && (everyTry || t == 0 || !Won(p, auto[t - 1])); t++)
-                    auto.Add(LevelCheckCommand.Play(p.LevelId, RaceMode.Autoplay, seed + t, limit, dataDir, levelNumber: p.LevelNumber));
+                    auto.Add(LevelCheckCommand.Play(p.LevelId, RaceMode.Autoplay, seed + t, limit, dataDir, levelNumber: p.LevelNumber, playDelay: StartDelay(t)));
                 p.Autoplay = auto.ToArray();
                 // Never switching, a level without a rival is never decided: it would only run out the time limit.
                 if (!p.WithoutEnemy)
@@ -131,6 +134,9 @@ public sealed class ProgressionCheck
             thread.Join();
     }
 
+    /// <summary>Seconds on the main window before try <paramref name="t"/> starts the race.</summary>
+    public static float StartDelay(int t) => 0.5f + 0.37f * t;
+
     /// <summary>Whether the outcome counts as the player's win: beating the rival, or finishing a level without one.</summary>
     public static bool Won(Pairing p, LevelCheckCommand.RaceOutcome outcome) =>
         p.WithoutEnemy ? outcome.PlayerFinished : outcome.Winner == RaceWinner.Player;
@@ -149,13 +155,24 @@ public sealed class ProgressionCheck
             double won = 0;
             foreach (var id in candidates)
             {
-                var p = At(id, n);
-                won += Won(p, p.Autoplay[0]) ? 1 : 0;
+                won += FirstTryShare(At(id, n));
             }
             sum += won / candidates.Count;
             count++;
         }
         return count == 0 ? double.NaN : sum / count;
+    }
+
+    /// <summary>
+    /// The chance autoplay wins the pairing at the first try: the share of its tries won when every try was played
+    /// (each is a first visit met at another moment), else whether the first try was won.
+    /// </summary>
+    public double FirstTryShare(Pairing p)
+    {
+        ArgumentNullException.ThrowIfNull(p);
+        if (p.Autoplay.Length == 0)
+            return 0;
+        return _everyTry ? (double)p.Autoplay.Count(o => Won(p, o)) / p.Autoplay.Length : Won(p, p.Autoplay[0]) ? 1 : 0;
     }
 
     /// <summary>Pairings autoplay lost at every try: levels a player can meet and not get past.</summary>
@@ -182,7 +199,7 @@ public sealed class ProgressionCheck
         output.Write("level  kind    ");
         foreach (var s in strengths)
             output.Write(string.Format(CultureInfo.InvariantCulture, " {0,6}", "s" + s));
-        output.WriteLine("   first try");
+        output.WriteLine("  first try");
         foreach (var group in _plan.GroupBy(p => p.LevelId))
         {
             output.Write(string.Format(CultureInfo.InvariantCulture, "{0,5}  {1,-8}", group.Key, group.First().Kind));
@@ -191,8 +208,7 @@ public sealed class ProgressionCheck
                 var p = group.FirstOrDefault(x => x.Strength == s);
                 output.Write(string.Format(CultureInfo.InvariantCulture, " {0,6}", p == null ? "" : Cell(p)));
             }
-            int first = group.Count(p => Won(p, p.Autoplay[0]));
-            output.WriteLine(string.Format(CultureInfo.InvariantCulture, "   {0}/{1}", first, group.Count()));
+            output.WriteLine(string.Format(CultureInfo.InvariantCulture, "   {0,4:0}%", 100.0 * group.Average(FirstTryShare)));
         }
         output.WriteLine();
         output.WriteLine("By rival strength (s: completed locations the growth table covers; the location cycles every ten levels):");
@@ -207,8 +223,8 @@ public sealed class ProgressionCheck
             int block = (first - _levels.TutorialLevelsCount - 1) / LevelSettings.MINI_SEQUENCE_LENGTH;
             string location = s < _growthSteps ? (block % locations).ToString(CultureInfo.InvariantCulture) : "all";
             float bonus = s <= 0 || growth.Count == 0 ? 0f : growth[Math.Min(s, growth.Count) - 1];
-            output.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,8}  {1,5:0.00}  {2,4}-{3,-4}  {4,8}  {5,9:0}% ({6}/{7})  {8,10:0}%  {9,12:0}%",
-                s, bonus, first, last, location, 100.0 * at.Count(p => Won(p, p.Autoplay[0])) / at.Count, at.Count(p => Won(p, p.Autoplay[0])), at.Count,
+            output.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,8}  {1,5:0.00}  {2,4}-{3,-4}  {4,8}  {5,9:0.0}% ({6} levels)  {7,8:0}%  {8,12:0}%",
+                s, bonus, first, last, location, 100.0 * at.Average(FirstTryShare), at.Count,
                 100.0 * NeverSwitchLossRate(s), 100.0 * at.Count(p => p.Reactive?.Winner == RaceWinner.Player) / at.Count));
         }
         output.WriteLine();

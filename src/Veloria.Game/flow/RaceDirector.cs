@@ -26,6 +26,21 @@ public sealed class RaceDirector : Component
 
     public bool IsDone { get; private set; }
 
+    /// <summary>
+    /// Game seconds the simulated player waits on the main window before pressing play. The road's moving props and
+    /// hazards run from the level's build, so another wait meets them at another point of their cycle, as a player
+    /// who starts sooner or later does.
+    /// </summary>
+    public float PlayDelay
+    {
+        get => _driver?.PlayDelay ?? 0f;
+        set
+        {
+            if (_driver != null)
+                _driver.PlayDelay = value;
+        }
+    }
+
     /// <summary>False when the race ran out of time undecided.</summary>
     public bool InTime { get; private set; } = true;
 
