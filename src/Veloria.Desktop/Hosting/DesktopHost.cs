@@ -91,6 +91,7 @@ public sealed class DesktopHost
         using var stats = _options.FrameStatsPath is { } statsPath ? FrameStats.Open(statsPath) : null;
 
         int exitCode = ExitCodes.OK;
+        var batch = new StreamingBatch();
         var resources = new GpuResources();
         var scene = new SceneRenderer(resources);
         if (!scene.ShadersReady)
@@ -180,6 +181,7 @@ public sealed class DesktopHost
             scene.Dispose();
             audio.Dispose();
             resources.Dispose();
+            batch.Dispose();
             RaylibInputSource.Shutdown();
             Raylib.CloseWindow();
         }
