@@ -96,6 +96,9 @@ public sealed partial class Session : Component
     /// <summary>The racers have been let go (the countdown is over) in the current build.</summary>
     public bool RaceHasStarted => !float.IsNaN(_raceStart);
 
+    /// <summary>The race is being run: let go and not decided yet.</summary>
+    public bool RaceIsOn => GameIsOn && !float.IsNaN(_raceStart) && Result is { Decided: false };
+
     /// <summary>The location of the level built last.</summary>
     public LocationConfig? Location => _location;
 

@@ -3,6 +3,7 @@ using Veloria.Engine;
 using Veloria.Engine.Core;
 using Veloria.Engine.Diagnostics;
 using Veloria.Engine.Storage;
+using Veloria.Game.Flow;
 using Veloria.Game.Util;
 
 namespace Veloria.Game.Services;
@@ -43,6 +44,16 @@ public sealed class PlaytimeAchivements : Component
     /// <summary>Frame time gathered towards the next whole second.</summary>
     public float oneSec { get; private set; }
 
+    /// <summary>
+    /// True while a race is being run. The whole minute's reports (profile, milestones, the stored flags) allocate and
+    /// write files, so they wait for the race to be decided; the seconds go on counting meanwhile.
+    /// </summary>
+    public Func<bool> RaceIsOn { get; set; } = static () => G.HasInstance && G.Instance.Game?.Session is { RaceIsOn: true };
+
+    // The whole minutes passed while held, as seconds played: the first and the last (-1: none held).
+    private int _heldFrom = -1;
+    private int _heldTo = -1;
+
     public static List<PlaytimeAchivement> CreateAchivements()
     {
         var list = new List<PlaytimeAchivement>();
@@ -81,14 +92,33 @@ public sealed class PlaytimeAchivements : Component
         // Only the one instance counts, or two trackers would count double.
         if (!RuntimeSingleton<PlaytimeAchivements>.Is(this))
             return;
+        bool racing = RaceIsOn();
+        if (!racing && _heldFrom >= 0)
+            ReportHeldMinutes();
         oneSec += Time.DeltaTime;
         if (oneSec < 1f)
             return;
         var total = playTime + (int)oneSec;
         playTime = total;
         oneSec = 0f;
-        if (total % 60 == 0)
+        if (total % 60 != 0)
+            return;
+        if (!racing)
+        {
             OnWholeMinute(total);
+            return;
+        }
+        if (_heldFrom < 0)
+            _heldFrom = total;
+        _heldTo = total;
+    }
+
+    private void ReportHeldMinutes()
+    {
+        int from = _heldFrom, to = _heldTo;
+        _heldFrom = _heldTo = -1;
+        for (int seconds = from; seconds <= to; seconds += 60)
+            OnWholeMinute(seconds);
     }
 
     private void OnWholeMinute(int seconds)

@@ -64,6 +64,7 @@ public sealed class MultiplierLine : Component
     private bool _slowMotion;
     private bool _abandoned;
     private RoutineHandle? _work;
+    private Node? _finalFxNode;
 
     /// <summary>True once a racer has been given to the line.</summary>
     public bool HavePlayer => _playerRb is not null;
@@ -84,6 +85,14 @@ public sealed class MultiplierLine : Component
     {
         if (!HavePlayer && FinishContext.Current.OwnedJumpBonusPercent() is { } percent)
             _buffBonusValue = _maxSpeed * 0.01f * percent;
+        // Built with the level, before the start signal: making it where the racer comes to rest would put half a
+        // megabyte of particle buffers into the race's last frame.
+        var templates = EngineRuntime.Current.Templates;
+        if (_finalFxNode is null && !string.IsNullOrEmpty(finalFx) && templates.Has(finalFx))
+        {
+            _finalFxNode = templates.Instantiate(finalFx, Node.Position, Quaternion.Identity, Node);
+            _finalFxNode.SetActive(false);
+        }
     }
 
     public void Init(AgentMovement agent, FinishType finishType)
@@ -369,10 +378,20 @@ public sealed class MultiplierLine : Component
 
     private void SpawnFinalFx(Vector3 position)
     {
-        var templates = EngineRuntime.Current.Templates;
-        if (string.IsNullOrEmpty(finalFx) || !templates.Has(finalFx))
-            return;
-        var node = templates.Instantiate(finalFx, position, Quaternion.Identity, Node);
+        var node = _finalFxNode;
+        _finalFxNode = null;
+        if (node is null || !Node.IsAlive(node))
+        {
+            var templates = EngineRuntime.Current.Templates;
+            if (string.IsNullOrEmpty(finalFx) || !templates.Has(finalFx))
+                return;
+            node = templates.Instantiate(finalFx, position, Quaternion.Identity, Node);
+        }
+        else
+        {
+            node.Position = position;
+            node.SetActive(true);
+        }
         node.GetComponent<FinishFinalFx>()?.Play();
         Destroy(node, FinishFinalFx.LIFETIME);
     }

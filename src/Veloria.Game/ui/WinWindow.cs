@@ -119,7 +119,7 @@ public sealed partial class WinWindow : Window
 
         if (!_interStarted || !WindowsGame.TutorialIsOver())
         {
-            EngineConsole.Warning("WinWindow: Default show buttons.");
+            EngineConsole.Info("WinWindow: Default show buttons.");
             ShowButtons();
         }
     }

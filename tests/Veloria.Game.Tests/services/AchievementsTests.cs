@@ -170,6 +170,35 @@ public sealed class AchievementsTests : IDisposable
     }
 
     [Fact]
+    public void PlayTime_WholeMinutesDuringARace_AreReportedOnceTheRaceIsDecided_InOrder()
+    {
+        PlayerPrefs.SetInt("playTime", 1439);
+        var tracker = CreatePlaytime();
+        bool racing = true;
+        tracker.RaceIsOn = () => racing;
+        _s.Host.FrameSeconds = 1f;
+
+        // Minutes 24 and 25 pass in the race: counted, not reported.
+        _s.Host.Run(61);
+        Assert.Equal(1500, PlaytimeAchivements.playTime);
+        Assert.Empty(PlayTimeEvents());
+        Assert.Empty(_s.Lines("profile", "user_profile"));
+        Assert.False(_s.Logged("<color=blue>PlayTime: 24 min.</color>"));
+
+        racing = false;
+        _s.Host.Step();
+        Assert.True(_s.Logged("<color=blue>PlayTime: 24 min.</color>"));
+        Assert.True(_s.Logged("<color=blue>PlayTime: 25 min.</color>"));
+        Assert.Equal(new[] { "PlayTime_5", "PlayTime_10", "PlayTime_20", "PlayTime:25minutes" }, PlayTimeEvents());
+        var profiles = _s.Lines("profile", "user_profile").Select(p => p.GetProperty("attributes").GetProperty("PlayTime").GetDouble());
+        Assert.Equal(new[] { 24.0, 25.0 }, profiles);
+
+        // Nothing is reported twice.
+        _s.Host.Run(30);
+        Assert.Equal(4, PlayTimeEvents().Count);
+    }
+
+    [Fact]
     public void PlayTime_FirstRun_StoresTheStartTimeAndClearedFlags()
     {
         CreatePlaytime();

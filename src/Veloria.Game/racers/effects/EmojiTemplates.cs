@@ -19,14 +19,31 @@ public static class EmojiTemplates
 
     private static readonly Dictionary<string, Mesh> FaceMeshes = new(StringComparer.Ordinal);
 
+    // Template name, face name, smile, eyes, skin, sparkles (a funny face) or tears.
+    private static readonly (string Template, string Name, bool Smile, Eyes Eyes, Color Skin, bool Sparkles)[] Faces =
+    {
+        (Funny[0], "Grin", true, Eyes.Happy, Color.FromHex("#FFD23F"), true),
+        (Funny[1], "Star Eyes", true, Eyes.Stars, Color.FromHex("#FFD23F"), true),
+        (Funny[2], "Love", true, Eyes.Hearts, Color.FromHex("#FFC83D"), true),
+        (Sad[0], "Frown", false, Eyes.Round, Color.FromHex("#FFD23F"), false),
+        (Sad[1], "Crying", false, Eyes.Tears, Color.FromHex("#FFD23F"), false),
+        (Sad[2], "Dizzy", false, Eyes.Crossed, Color.FromHex("#A5D6A7"), false),
+    };
+
     public static void Register(TemplateRegistry templates)
     {
-        templates.Register(Funny[0], () => Face("Grin", smile: true, Eyes.Happy, Color.FromHex("#FFD23F"), sparkles: true));
-        templates.Register(Funny[1], () => Face("Star Eyes", smile: true, Eyes.Stars, Color.FromHex("#FFD23F"), sparkles: true));
-        templates.Register(Funny[2], () => Face("Love", smile: true, Eyes.Hearts, Color.FromHex("#FFC83D"), sparkles: true));
-        templates.Register(Sad[0], () => Face("Frown", smile: false, Eyes.Round, Color.FromHex("#FFD23F"), sparkles: false));
-        templates.Register(Sad[1], () => Face("Crying", smile: false, Eyes.Tears, Color.FromHex("#FFD23F"), sparkles: false));
-        templates.Register(Sad[2], () => Face("Dizzy", smile: false, Eyes.Crossed, Color.FromHex("#A5D6A7"), sparkles: false));
+        foreach (var f in Faces)
+            templates.Register(f.Template, () => Face(f.Name, f.Smile, f.Eyes, f.Skin, f.Sparkles));
+    }
+
+    /// <summary>
+    /// Builds every face's mesh now if not built yet. Called with the level build: the first emoji of a process
+    /// would otherwise build its face in the frame the race is decided.
+    /// </summary>
+    public static void BuildFaces()
+    {
+        foreach (var f in Faces)
+            FaceMesh(f.Name, f.Smile, f.Eyes, f.Skin);
     }
 
     private enum Eyes

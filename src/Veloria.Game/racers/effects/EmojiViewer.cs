@@ -15,6 +15,8 @@ public sealed class EmojiViewer : Component
     // Its own generator: an emoji's pick must not move the race's random numbers.
     private readonly Random _random = new(7919);
 
+    protected override void Start() => EmojiTemplates.BuildFaces();
+
     public Node? ShowRandomSadEmoji(Vector3 position) => SpawnEmoji(_sadEmojies, position);
 
     public Node? ShowRandomFunnyEmoji(Vector3 position) => SpawnEmoji(_funnyEmojies, position);
