@@ -23,7 +23,7 @@ public static class LevelRecipes
         new(9, "Time Trial", "R40+pillar W30 R25 X3 R30 L14 R25+nitro W35 R25 T25 R10 X3 R30+crate:0.6 W30 R30"),
         new(10, "Sailor's Start", "W35 R30+nitro W40 R25+key U8:1.5 R20 W35 R25 D8:1.5 W40 R30+crate:0.6 W30 R30"),
         new(11, "Mud and Walls", "R35+nitro M20 R20 X3 R30+rotator W35 R25 M20 X3 R30 T30 W30 R30"),
-        new(12, "Three Lakes", "R35+ice:0.6 W35 R25+nitro X3 R25+storm W40 R25 S2.5:20 X3 R25 W40 R20 X3 R30"),
+        new(12, "Three Lakes", "R30+ice:0.6 W35 R20+nitro X3 R20+storm W35 R20 S2.5:20 X3 R20 W35 R15 X3 R20 W30 R25"),
 
         // Block 2 (quick-thinking rival from here on, mostly).
         new(13, "River Crossing", "R40+nitro W45 R30 K6:1.5 G5 R25 W40+storm R25 W35^2.6 R30+ice:0.6 W40 R35+key"),
