@@ -45,6 +45,7 @@ public sealed class VehicleButton : Component
     private float _currentProgress;
     private bool _currentState;
     private bool _initialized;
+    private RenderTexture? _undrawnPicture;
 
     public bool IsActiveState => _currentState;
 
@@ -86,13 +87,36 @@ public sealed class VehicleButton : Component
             SetInactiveState();
     }
 
+    /// <summary>
+    /// Shows <paramref name="sprite"/>; the pictogram stands in while there is none, and while its picture is a
+    /// camera's that has not been drawn yet (a skin photographed in the first frames of a window), so the face
+    /// is never blank.
+    /// </summary>
     public void SetIcon(Sprite? sprite)
     {
         if (iconImage is null)
             return;
         iconImage.Sprite = sprite;
-        iconImage.Node.SetActive(sprite is not null);
-        glyph?.SetActive(sprite is null);
+        _undrawnPicture = sprite?.Texture is RenderTexture { RenderedFrames: 0 } picture ? picture : null;
+        ShowIcon(sprite is not null && _undrawnPicture is null);
+    }
+
+    /// <summary>True while the icon (not the pictogram) is shown.</summary>
+    public bool ShowsIcon => iconImage is not null && iconImage.Node.ActiveSelf;
+
+    private void ShowIcon(bool icon)
+    {
+        iconImage?.Node.SetActive(icon);
+        glyph?.SetActive(!icon);
+    }
+
+    protected override void Update()
+    {
+        if (_undrawnPicture is { RenderedFrames: > 0 })
+        {
+            _undrawnPicture = null;
+            ShowIcon(true);
+        }
     }
 
     public void SetColor(Color color)
