@@ -20,6 +20,13 @@ public sealed class DesktopHost
     /// <summary>The frame-rate cap once the start-up is over.</summary>
     public const int TARGET_FPS = 60;
 
+    /// <summary>
+    /// Seconds between the frames the start-up shows at least: its uncapped frames are mostly one step of the level
+    /// build each under a screen that hardly changes, and a software renderer's buffer swap costs as much as the
+    /// step, so only some are drawn (the loading ring still turns).
+    /// </summary>
+    public const double STARTUP_SHOW_INTERVAL = 1.0 / 30.0;
+
     /// <summary>Seconds the start-up may run uncapped at most.</summary>
     public const double UNCAPPED_STARTUP_LIMIT = 3.0;
 
@@ -44,7 +51,7 @@ public sealed class DesktopHost
     /// <summary>The OpenGL renderer the window draws with; null before the window opens or when unknown.</summary>
     public string? Renderer { get; private set; }
 
-    /// <summary>Frames run so far.</summary>
+    /// <summary>Frames shown so far.</summary>
     public long FramesRun { get; private set; }
 
     /// <summary>Runs until the end and returns the process exit code.</summary>
@@ -104,6 +111,7 @@ public sealed class DesktopHost
         var clock = Stopwatch.StartNew();
         var frameClock = Stopwatch.StartNew();
         var startupClock = Stopwatch.StartNew();
+        var sinceShown = Stopwatch.StartNew();
         long frameTicks = Stopwatch.Frequency / TARGET_FPS;
         bool capped = false;
         try
@@ -147,6 +155,13 @@ public sealed class DesktopHost
                 audio.Update(_runtime);
 
                 bool last = _options.Frames is { } limit && FramesRun + 1 >= limit;
+                if (!capped && !last && FramesRun > 0 && sinceShown.Elapsed.TotalSeconds < STARTUP_SHOW_INTERVAL)
+                {
+                    // Not shown, and not counted as a frame (of --frames or the frame statistics): the window's events
+                    // are still read, as the end of a drawn frame does.
+                    Raylib.PollInputEvents();
+                    continue;
+                }
                 Raylib.BeginDrawing();
                 long t2 = frameClock.ElapsedTicks;
                 scene.Render(_runtime, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), map.ViewportX, map.ViewportY, map.ViewportWidth, map.ViewportHeight);
@@ -158,6 +173,8 @@ public sealed class DesktopHost
                 long t5 = frameClock.ElapsedTicks;
                 Raylib.EndDrawing();
                 long t6 = frameClock.ElapsedTicks;
+                // From the end of the swap: a slow swap is not followed at once by the next.
+                sinceShown.Restart();
                 resources.EndFrame();
                 if (FramesRun == 0)
                 {
