@@ -73,7 +73,11 @@ public sealed partial class PhysicsWorld
                     // Pairs of two bodies are handled by the body registered first.
                     if (ob == rb || (ob is not null && ob.Index < rb.Index))
                         continue;
-                    if (!LayersCollide(layer, o.Node.Layer) || !EnsureOrientation(o) || !Overlaps(c, (RigidBodyShape)shape))
+                    // The tree answers with its enlarged boxes; the shape's own box rules most of those out before
+                    // the library's narrow phase (a turned shape's box holds it whatever its turn).
+                    if (!LayersCollide(layer, o.Node.Layer) || !EnsureOrientation(o)
+                        || _candidates[n] is not RigidBodyShape other || JBoundingBox.Disjoint(box, other.WorldBoundingBox)
+                        || !Overlaps(c, other))
                         continue;
                     o.QueryStamp = stamp;
                     AddPair(_triggerPairs, c, o);

@@ -44,6 +44,28 @@ public sealed class TriggerTests
         Assert.Equal("TriggerEnter:coin", racerLog.Events[0]);
     }
 
+    // Two unit boxes side by side along x, their centres 1 + gap apart: within the broad phase's enlarged boxes either
+    // way, so only the shapes themselves decide (a corner-first turned trigger too).
+    [Theory]
+    [InlineData(-0.02f, 0f, true)]
+    [InlineData(0.02f, 0f, false)]
+    [InlineData(0.15f, 45f, true)] // turned, its corner reaches 0.707 from its centre
+    [InlineData(0.15f, 0f, false)]
+    [InlineData(0.25f, 45f, false)]
+    public void Trigger_IsEntered_OnlyWhenTheShapesOverlap(float gap, float turnDegrees, bool entered)
+    {
+        using var s = new PhysicsTestScene();
+        var coin = s.StaticBox("coin", new Vector3(0, 0.5f, 0), new Vector3(1, 1, 1), trigger: true);
+        coin.Node.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, turnDegrees * MathF.PI / 180f);
+        var log = coin.Node.AddComponent<PhysicsEventLog>();
+        s.Steps(1);
+        var racer = s.Body("racer", new Vector3(1f + gap, 0.5f, 0), new Vector3(1, 1, 1), kinematic: true);
+
+        s.Steps(3);
+
+        Assert.Equal(entered ? 1 : 0, log.Count("TriggerEnter"));
+    }
+
     [Fact]
     public void FallingBody_PassesThroughTrigger_AndLandsBelowIt()
     {
