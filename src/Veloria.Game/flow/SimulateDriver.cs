@@ -11,8 +11,8 @@ namespace Veloria.Game.Flow;
 /// Plays the game the way a player who always takes the plain option would: presses play on the main window,
 /// takes the coins of the win window without an advert, retries from the lose window. A player who has lost the
 /// same level <see cref="MaxLossesInARow"/> times stops retrying and presses the lose window's skip (which needs a
-/// rewarded advert); when no advert comes the run gives up instead of replaying a race it cannot win (with the
-/// same seed every retry is the same race). The vehicles are chosen by the session's autoplay. Reports every
+/// rewarded advert); when no advert comes the run gives up instead of replaying a race it cannot win. Each retry
+/// starts a little later than the last (see <see cref="RETRY_PLAY_DELAY"/>). The vehicles are chosen by the session's autoplay. Reports every
 /// race; a lost one once the player has chosen what to do next. Used by the QA "simulate" verb and the tests.
 /// </summary>
 public sealed class SimulateDriver : Component
@@ -22,6 +22,17 @@ public sealed class SimulateDriver : Component
 
     /// <summary>Game seconds the player looks at the main window before pressing play (windows of the start may open meanwhile).</summary>
     public float PlayDelay { get; set; } = 0.5f;
+
+    /// <summary>
+    /// Extra game seconds the player looks before pressing play again after each loss on the same level. The road's
+    /// moving props and hazards run from the level's build, so a retry started at the very same moment is the very
+    /// same race; a player who retries starts a little sooner or later than the last time.
+    /// </summary>
+    public const float RETRY_PLAY_DELAY = 0.37f;
+
+    /// <summary>The wait before pressing play on the level of the given number: longer with each try already made.</summary>
+    public float PlayDelayFor(int levelNumber) =>
+        PlayDelay + (levelNumber == _attemptLevel ? _attempt * RETRY_PLAY_DELAY : 0f);
 
     /// <summary>Lost races in a row on one level after which the player skips it instead of retrying.</summary>
     public int MaxLossesInARow { get; set; } = 3;
@@ -106,7 +117,7 @@ public sealed class SimulateDriver : Component
             }
             if (float.IsNaN(_mainSince))
                 _mainSince = Time.TimeSinceStart;
-            if (Time.TimeSinceStart - _mainSince >= PlayDelay)
+            if (Time.TimeSinceStart - _mainSince >= PlayDelayFor((int)g.Save.LevelNumber))
             {
                 _mainSince = float.NaN;
                 g.Game.LaunchLevel();

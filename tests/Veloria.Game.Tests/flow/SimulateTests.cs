@@ -147,6 +147,37 @@ public sealed class SimulateTests
     }
 
     [Fact]
+    public void ARetry_IsStartedLaterThanTheLostTry_SoItIsNotTheSameRaceAgain()
+    {
+        using var boot = new GameBoot(beforeStart: GameBoot.AtLevel(7), drive: true, ads: "on");
+        boot.RunUntilReady();
+        // How long the level stood ready on the main window before each press of play.
+        var waits = new List<float>();
+        float readySince = float.NaN;
+        boot.G.Game.OnStart += () => waits.Add(Veloria.Engine.Time.TimeSinceStart - readySince);
+        bool started = false;
+        boot.Session.OnRaceStarted += () => started = true;
+        boot.RunUntil(() =>
+        {
+            bool ready = boot.Session.LevelIsReady && !boot.Session.GameIsOn
+                         && boot.G.Windows.IsWindowVisible<Veloria.Game.Ui.MainWindow>() && boot.G.Windows.EtherIsFree();
+            if (ready && float.IsNaN(readySince))
+                readySince = Veloria.Engine.Time.TimeSinceStart;
+            else if (!ready)
+                readySince = float.NaN;
+            if (started && waits.Count == 1)
+            {
+                started = false;
+                boot.G.Game.Lose();
+            }
+            return waits.Count >= 2;
+        }, 60L * 60 * 5, "the lost level was not retried");
+
+        Assert.Equal((7, 1, "retry"), (boot.Races[0].LevelNumber, boot.Races[0].Attempt, boot.Races[0].Then));
+        Assert.InRange(waits[1] - waits[0], SimulateDriver.RETRY_PLAY_DELAY - 0.05f, SimulateDriver.RETRY_PLAY_DELAY + 0.05f);
+    }
+
+    [Fact]
     public void ALevelLostTooOften_WithoutAdverts_EndsTheRunInsteadOfRetryingForEver()
     {
         using var boot = new GameBoot(beforeStart: GameBoot.AtLevel(7), drive: true, ads: "off");
