@@ -243,19 +243,10 @@ public sealed partial class ChestsWindow : ParameterWindow<ChestsGenerator>
         StopRoutine(_keysPulse);
         _keysPulse = null;
 
-        var coins = Node.GetComponent<ScreenCoins>() ?? Node.AddComponent<ScreenCoins>();
-        coins.Origin = _wonText?.Node.Parent?.GetComponent<RectTransform>();
-        coins.Init(SCREEN_COINS);
-        yield return new WaitForSeconds(0.15f);
-        yield return coins.MoveCoins();
+        yield return ScreenCoins.For(Node, _wonText?.Node.Parent?.GetComponent<RectTransform>()).Collect(SCREEN_COINS);
         yield return new WaitForSeconds(1f);
 
-        var main = Controller?.GetOrCreateWindow<MainWindow>();
-        if (main != null)
-        {
-            main.SetCurrentLevelText(WindowsGame.LevelNumber());
-            main.Show();
-        }
+        Controller?.GetOrCreateWindow<MainWindow>()?.ShowAtCurrentLevel();
         Close();
     }
 

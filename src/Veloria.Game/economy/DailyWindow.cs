@@ -224,18 +224,9 @@ public sealed partial class DailyWindow : ParameterWindow<DailyReward>
         _claimButton?.Node.SetActive(false);
         _rewardButton?.Node.SetActive(false);
         _title?.SetActive(false);
-        var coins = Node.GetComponent<ScreenCoins>() ?? Node.AddComponent<ScreenCoins>();
-        coins.Origin = _todayReward?.Node.GetComponent<RectTransform>();
-        coins.Init(SCREEN_COINS);
-        yield return new WaitForSeconds(0.15f);
-        yield return coins.MoveCoins();
+        yield return ScreenCoins.For(Node, _todayReward?.Node.GetComponent<RectTransform>()).Collect(SCREEN_COINS);
         yield return new WaitForSeconds(1f);
-        var main = Controller?.GetOrCreateWindow<MainWindow>();
-        if (main != null)
-        {
-            main.SetCurrentLevelText(WindowsGame.LevelNumber());
-            main.Show();
-        }
+        Controller?.GetOrCreateWindow<MainWindow>()?.ShowAtCurrentLevel();
         Controller?.ShowWindow<CoinsCounterWindow>();
         Close();
     }

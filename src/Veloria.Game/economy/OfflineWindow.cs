@@ -160,18 +160,9 @@ public sealed partial class OfflineWindow : ParameterWindow<int>
         StopRoutine(_claimLater);
         _claimButton?.Node.SetActive(false);
         _rewardButton?.Node.SetActive(false);
-        var coins = Node.GetComponent<ScreenCoins>() ?? Node.AddComponent<ScreenCoins>();
-        coins.Origin = _coinsEarn?.Node.Parent?.GetComponent<RectTransform>();
-        coins.Init(SCREEN_COINS);
-        yield return new WaitForSeconds(0.15f);
-        yield return coins.MoveCoins();
+        yield return ScreenCoins.For(Node, _coinsEarn?.Node.Parent?.GetComponent<RectTransform>()).Collect(SCREEN_COINS);
         yield return new WaitForSeconds(1f);
-        var main = Controller?.GetOrCreateWindow<MainWindow>();
-        if (main != null)
-        {
-            main.SetCurrentLevelText(WindowsGame.LevelNumber());
-            main.Show();
-        }
+        Controller?.GetOrCreateWindow<MainWindow>()?.ShowAtCurrentLevel();
         Controller?.ShowWindow<CoinsCounterWindow>();
         Close();
     }

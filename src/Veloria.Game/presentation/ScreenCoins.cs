@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Veloria.Engine;
 using Veloria.Engine.Core;
+using Veloria.Engine.Routines;
 using Veloria.Engine.Ui;
 using Veloria.Game.Ui;
 
@@ -52,6 +53,23 @@ public sealed class ScreenCoins : Component
             AudioManager.instance?.Play("CoinsFly");
         }
         StartRoutine(PopIn());
+    }
+
+    /// <summary>The screen coins of <paramref name="host"/> (made on first use), rising from <paramref name="origin"/>.</summary>
+    public static ScreenCoins For(Node host, RectTransform? origin = null)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        var coins = host.GetComponent<ScreenCoins>() ?? host.AddComponent<ScreenCoins>();
+        coins.Origin = origin;
+        return coins;
+    }
+
+    /// <summary>A reward's coins handed over: <paramref name="count"/> coins pop up, a beat later they fly to the counter.</summary>
+    public IEnumerator Collect(int count)
+    {
+        Init(count);
+        yield return new WaitForSeconds(0.15f);
+        yield return MoveCoins();
     }
 
     /// <summary>Sends the coins to the counter one after another (1–4 frames apart), waits for the last to land, then refreshes the counter.</summary>

@@ -56,6 +56,13 @@ public sealed partial class MainWindow : Window
     }
 
     /// <summary>The caption shows <paramref name="level"/> counted without the tutorial levels.</summary>
+    /// <summary>Shows the main window with the level the player is on.</summary>
+    public void ShowAtCurrentLevel()
+    {
+        SetCurrentLevelText(WindowsGame.LevelNumber());
+        Show();
+    }
+
     public void SetCurrentLevelText(int level)
     {
         var loc = currentLevelText?.Node.GetComponent<LocalizedText>();

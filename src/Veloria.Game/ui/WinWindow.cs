@@ -324,11 +324,7 @@ public sealed partial class WinWindow : Window
 
     private IEnumerator PrePlayRoutine()
     {
-        var coins = Node.GetComponent<ScreenCoins>() ?? Node.AddComponent<ScreenCoins>();
-        coins.Origin = _receivedCoinsContainer?.GetComponent<RectTransform>();
-        coins.Init(SCREEN_COINS);
-        yield return new WaitForSeconds(0.15f);
-        yield return coins.MoveCoins();
+        yield return ScreenCoins.For(Node, _receivedCoinsContainer?.GetComponent<RectTransform>()).Collect(SCREEN_COINS);
         OnCoinsCollect?.Invoke("reward", action_type);
         yield return new WaitForSeconds(1f);
         if (WindowsGame.LevelNumber() == SHOP_LEVEL && WindowsGame.Coins() >= SHOP_MIN_COINS)
