@@ -25,6 +25,11 @@ public static class RaceSpeed
     // The soak's resident size is compared with the one after this level (the caches and the code warmed by then).
     private const int SOAK_REFERENCE_LEVEL = 50;
 
+    // With --alloc-sites: every allocating race frame is printed with the sites that allocated in it, and the sites
+    // are summed up over the run.
+    private static bool _allocSites;
+    private static readonly Dictionary<(Type Type, string Kind), (long Bytes, int Frames)> _siteTotals = new();
+
     public static int Run(string[] args)
     {
         Veloria.Engine.Diagnostics.EngineConsole.Verbose = false;
@@ -51,14 +56,17 @@ public static class RaceSpeed
                 case "--soak":
                     soak = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
                     break;
+                case "--alloc-sites":
+                    _allocSites = args[i + 1] == "on";
+                    break;
                 default:
-                    Console.Error.WriteLine("usage: race-speed [--levels ID,ID] [--modes autoplay,neverswitch,botalone] [--repeat N] [--soak N]");
+                    Console.Error.WriteLine("usage: race-speed [--levels ID,ID] [--modes autoplay,neverswitch,botalone] [--repeat N] [--soak N] [--alloc-sites on]");
                     return 1;
             }
         }
         if (args.Length % 2 != 0)
         {
-            Console.Error.WriteLine("usage: race-speed [--levels ID,ID] [--modes autoplay,neverswitch,botalone] [--repeat N] [--soak N]");
+            Console.Error.WriteLine("usage: race-speed [--levels ID,ID] [--modes autoplay,neverswitch,botalone] [--repeat N] [--soak N] [--alloc-sites on]");
             return 1;
         }
 
@@ -95,6 +103,8 @@ public static class RaceSpeed
         }
         gen0 = GC.CollectionCount(0) - gen0;
         Report(total, races, gen0);
+        if (_allocSites)
+            ReportSites();
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
             "jit: {0} methods compiled in {1:0.0} s of compile time by the end of the races",
             System.Runtime.JitInfo.GetCompiledMethodCount(), System.Runtime.JitInfo.GetCompilationTime().TotalSeconds));
@@ -124,6 +134,24 @@ public static class RaceSpeed
             "allocations: {0:0.00} B per race frame on average over {1} frames; {2} frames allocate; largest {3} B (level {4} {5} at race {6:0.00} s); {7} gen0 collections in all",
             (double)t.RaceBytes / frames, t.RaceFrames, t.AllocatingFrames, t.LargestFrameBytes, t.LargestLevel, t.LargestMode,
             t.LargestRaceTime, gen0));
+    }
+
+    private static void ReportSites()
+    {
+        Console.WriteLine("allocation sites over all race frames (bytes, frames; phases hold the sites they call):");
+        foreach (var (site, total) in _siteTotals.OrderByDescending(kv => kv.Value.Bytes))
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  {0,10} B {1,6} frames  {2} {3}", total.Bytes, total.Frames, site.Kind, site.Type.FullName));
+    }
+
+    private static void PrintFrameSites(int levelId, RaceMode mode, float raceTime, long bytes)
+    {
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  frame: level {0} {1} at race {2:0.000} s: {3} B", levelId, mode, raceTime, bytes));
+        foreach (var (site, b) in Veloria.Engine.Diagnostics.AllocationProbe.Sites.OrderByDescending(kv => kv.Value))
+        {
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "    {0,8} B  {1} {2}", b, site.Kind, site.Type.FullName));
+            var t = _siteTotals.GetValueOrDefault(site);
+            _siteTotals[site] = (t.Bytes + b, t.Frames + 1);
+        }
     }
 
     private sealed class Measure
@@ -171,9 +199,14 @@ public static class RaceSpeed
         {
             // A frame counts as a race frame when it runs with the race on (the start signal given, no decision yet).
             bool racing = director.Session is { } before && before.RaceTime > 0f;
+            Veloria.Engine.Diagnostics.AllocationProbe.Enabled = _allocSites && racing;
+            Veloria.Engine.Diagnostics.AllocationProbe.Clear();
             long allocated = GC.GetAllocatedBytesForCurrentThread();
             host.Step();
             allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+            Veloria.Engine.Diagnostics.AllocationProbe.Enabled = false;
+            if (_allocSites && racing && allocated > 0)
+                PrintFrameSites(levelId, mode, director.Session!.RaceTime, allocated);
             if (!racing && director.Session is { } started && started.RaceTime > 0f)
             {
                 raceStart = Stopwatch.GetTimestamp();

@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Collections.Concurrent;
 using Veloria.Engine.Diagnostics;
 using Veloria.Engine.Routines;
@@ -133,19 +132,26 @@ public sealed partial class EngineRuntime
             Scenes.ProcessLoads();
             RunPendingStarts();
 
-            RunFixedSteps();
+            if (AllocationProbe.Enabled)
+            {
+                RunProbedFrameBody();
+            }
+            else
+            {
+                RunFixedSteps();
 
-            RunPendingStarts();
-            RunPass(_update, static c => c.Update());
-            Routines.ResumeFrame();
-            UpdateUi();
-            RunPendingStarts();
-            RunPass(_lateUpdate, static c => c.LateUpdate());
-            LateUpdateRendering();
+                RunPendingStarts();
+                RunPass(_update, static c => c.Update(), "Update");
+                Routines.ResumeFrame();
+                UpdateUi();
+                RunPendingStarts();
+                RunPass(_lateUpdate, static c => c.LateUpdate(), "LateUpdate");
+                LateUpdateRendering();
 
-            ProcessDelayedDestroy();
-            ProcessDestroyQueue();
-            LayOutUi();
+                ProcessDelayedDestroy();
+                ProcessDestroyQueue();
+                LayOutUi();
+            }
             EndInputFrame();
         }
         finally
@@ -154,6 +160,43 @@ public sealed partial class EngineRuntime
             InFrame = false;
             _inFrame = outer;
         }
+    }
+
+    // The frame body as above, each phase measured on its own (the phase's sites are this runtime's type).
+    private void RunProbedFrameBody()
+    {
+        var t = typeof(EngineRuntime);
+        long a = AllocationProbe.Start();
+        RunFixedSteps();
+        AllocationProbe.Record(t, "phase: fixed steps", a);
+        a = AllocationProbe.Start();
+        RunPendingStarts();
+        AllocationProbe.Record(t, "phase: starts", a);
+        a = AllocationProbe.Start();
+        RunPass(_update, static c => c.Update(), "Update");
+        AllocationProbe.Record(t, "phase: update", a);
+        a = AllocationProbe.Start();
+        Routines.ResumeFrame();
+        AllocationProbe.Record(t, "phase: routines", a);
+        a = AllocationProbe.Start();
+        UpdateUi();
+        AllocationProbe.Record(t, "phase: ui events and tweens", a);
+        a = AllocationProbe.Start();
+        RunPendingStarts();
+        AllocationProbe.Record(t, "phase: starts", a);
+        a = AllocationProbe.Start();
+        RunPass(_lateUpdate, static c => c.LateUpdate(), "LateUpdate");
+        AllocationProbe.Record(t, "phase: late update", a);
+        a = AllocationProbe.Start();
+        LateUpdateRendering();
+        AllocationProbe.Record(t, "phase: cameras, renderers, audio", a);
+        a = AllocationProbe.Start();
+        ProcessDelayedDestroy();
+        ProcessDestroyQueue();
+        AllocationProbe.Record(t, "phase: destruction", a);
+        a = AllocationProbe.Start();
+        LayOutUi();
+        AllocationProbe.Record(t, "phase: ui layout", a);
     }
 
     private void RunFixedSteps()
@@ -170,7 +213,7 @@ public sealed partial class EngineRuntime
             clock.InFixedStep = true;
             try
             {
-                RunPass(_fixedUpdate, static c => c.FixedUpdate());
+                RunPass(_fixedUpdate, static c => c.FixedUpdate(), "FixedUpdate");
                 StepPhysics(dt);
                 clock.AdvanceFixed();
                 Routines.ResumeFixed();
@@ -189,7 +232,7 @@ public sealed partial class EngineRuntime
     /// <summary>Physics steps the last frame ran.</summary>
     public int StepsLastFrame { get; private set; }
 
-    private void RunPass(ComponentSchedule list, Action<Component> call)
+    private void RunPass(ComponentSchedule list, Action<Component> call, string kind)
     {
         int n = list.PassLength;
         for (int i = 0; i < n; i++)
@@ -199,7 +242,16 @@ public sealed partial class EngineRuntime
                 continue;
             try
             {
-                call(c);
+                if (AllocationProbe.Enabled)
+                {
+                    long start = AllocationProbe.Start();
+                    call(c);
+                    AllocationProbe.Record(c.GetType(), kind, start);
+                }
+                else
+                {
+                    call(c);
+                }
             }
             catch (Exception e)
             {
@@ -302,11 +354,13 @@ public sealed partial class EngineRuntime
     }
 
     // Callbacks may add or remove components and children while a tree is walked, so each level walks a copy. The
-    // copies are pooled: nodes are switched on and off and destroyed all through a race.
+    // copies are pooled: nodes are switched on and off and destroyed all through a race. The pool is the thread's own
+    // and keeps its arrays: the shared array pool drops its arrays when a full collection finds memory short (another
+    // test or a busy machine), and the next race frame that switches a node would allocate them again.
     private static T[] Snapshot<T>(IReadOnlyList<T> list, out int count)
     {
         count = list.Count;
-        var copy = ArrayPool<T>.Shared.Rent(count);
+        var copy = SnapshotPool<T>.Rent(count);
         for (int i = 0; i < count; i++)
             copy[i] = list[i];
         return copy;
@@ -315,7 +369,31 @@ public sealed partial class EngineRuntime
     private static void Release<T>(T[] copy, int count)
     {
         Array.Clear(copy, 0, count);
-        ArrayPool<T>.Shared.Return(copy);
+        SnapshotPool<T>.Return(copy);
+    }
+
+    private static class SnapshotPool<T>
+    {
+        [ThreadStatic]
+        private static List<T[]>? _free;
+
+        // A free copy large enough, else a new one: the pool grows to what the deepest walk holds at once and stays.
+        public static T[] Rent(int count)
+        {
+            var free = _free ??= new List<T[]>();
+            for (int i = free.Count - 1; i >= 0; i--)
+            {
+                var copy = free[i];
+                if (copy.Length < count)
+                    continue;
+                free[i] = free[^1];
+                free.RemoveAt(free.Count - 1);
+                return copy;
+            }
+            return new T[Math.Max(16, (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)Math.Max(1, count)))];
+        }
+
+        public static void Return(T[] copy) => (_free ??= new List<T[]>()).Add(copy);
     }
 
     /// <summary>A component on an active node: Awake once, then OnEnable when enabled.</summary>

@@ -4,6 +4,7 @@ using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using Veloria.Engine.Core;
+using Veloria.Engine.Diagnostics;
 
 namespace Veloria.Engine.Physics;
 
@@ -326,6 +327,7 @@ public sealed partial class PhysicsWorld
             var c = _receivers[i];
             if (!c.IsActiveAndEnabled)
                 continue;
+            long probeStart = AllocationProbe.Enabled ? AllocationProbe.Start() : 0;
             try
             {
                 switch (kind)
@@ -354,6 +356,8 @@ public sealed partial class PhysicsWorld
             {
                 LogException(e, $"{c}.On{kind}");
             }
+            if (probeStart != 0)
+                AllocationProbe.Record(c.GetType(), "physics callback", probeStart);
         }
         _receivers.Clear();
     }

@@ -1,5 +1,6 @@
 using System.Collections;
 using Veloria.Engine.Core;
+using Veloria.Engine.Diagnostics;
 
 namespace Veloria.Engine.Routines;
 
@@ -64,7 +65,16 @@ internal sealed class Routine
             bool moved;
             try
             {
-                moved = top.MoveNext();
+                if (AllocationProbe.Enabled)
+                {
+                    long start = AllocationProbe.Start();
+                    moved = top.MoveNext();
+                    AllocationProbe.Record(top.GetType(), "routine", start);
+                }
+                else
+                {
+                    moved = top.MoveNext();
+                }
             }
             catch (Exception e)
             {
