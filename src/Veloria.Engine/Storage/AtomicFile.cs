@@ -14,16 +14,28 @@ public static class AtomicFile
     /// </summary>
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
     {
-        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(dir))
-            Directory.CreateDirectory(dir);
-        var tmp = path + ".tmp";
+        ArgumentNullException.ThrowIfNull(path);
+        WriteAllBytes(path, TempPathOf(path), Path.GetDirectoryName(Path.GetFullPath(path)), bytes);
+    }
+
+    /// <summary>The temporary file a write of <paramref name="path"/> goes through.</summary>
+    public static string TempPathOf(string path) => path + ".tmp";
+
+    /// <summary>
+    /// <see cref="WriteAllBytes(string, ReadOnlySpan{byte})"/> with the temporary path (<see cref="TempPathOf"/>) and
+    /// the file's directory worked out beforehand by the caller: a caller that writes the same file again and again
+    /// (at every race won) keeps them, and the write allocates nothing beyond the file handle.
+    /// </summary>
+    public static void WriteAllBytes(string path, string tmp, string? directory, ReadOnlySpan<byte> bytes)
+    {
+        if (!string.IsNullOrEmpty(directory) && !Directory.Exists(directory))
+            Directory.CreateDirectory(directory);
         try
         {
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var handle = File.OpenHandle(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                fs.Write(bytes);
-                fs.Flush(true);
+                RandomAccess.Write(handle, bytes, 0);
+                RandomAccess.FlushToDisk(handle);
             }
             File.Move(tmp, path, overwrite: true);
         }

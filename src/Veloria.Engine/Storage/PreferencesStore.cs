@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
@@ -17,6 +18,11 @@ public sealed class PreferencesStore
 
     private readonly Dictionary<string, Entry> _values = new(StringComparer.Ordinal);
     private readonly string _path;
+    private readonly string _tmpPath;
+    private readonly string? _directory;
+    private readonly List<string> _keys = new();
+    private readonly ArrayBufferWriter<byte> _buffer = new(4096);
+    private Utf8JsonWriter? _writer;
     private bool _dirty;
 
     private enum Kind
@@ -34,6 +40,8 @@ public sealed class PreferencesStore
     public PreferencesStore(string path)
     {
         _path = path;
+        _tmpPath = AtomicFile.TempPathOf(path);
+        _directory = Path.GetDirectoryName(Path.GetFullPath(path));
         Load();
     }
 
@@ -117,17 +125,7 @@ public sealed class PreferencesStore
             return true;
         try
         {
-            var root = new JsonObject();
-            foreach (var (key, e) in _values.OrderBy(kv => kv.Key, StringComparer.Ordinal))
-            {
-                root[key] = e.Kind switch
-                {
-                    Kind.Int => new JsonObject { ["i"] = e.Int },
-                    Kind.Float => new JsonObject { ["f"] = e.Float.ToString("R", CultureInfo.InvariantCulture) },
-                    _ => new JsonObject { ["s"] = e.Text },
-                };
-            }
-            AtomicFile.WriteAllText(_path, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+            AtomicFile.WriteAllBytes(_path, _tmpPath, _directory, Encode());
             _dirty = false;
             return true;
         }
@@ -136,6 +134,48 @@ public sealed class PreferencesStore
             EngineConsole.Error($"Preferences not saved to {_path}: {ex.Message}");
             return false;
         }
+    }
+
+    // The file's text, keys in ordinal order, indented by two spaces, each value an object of one member ("i", "f"
+    // with the float's round-trip text, "s"), as System.Text.Json writes such a tree. The progress is stored the moment
+    // a race is won, so the writer, its buffer and the key list are kept and reused: a save allocates nothing once
+    // they have grown to the preferences' size.
+    private ReadOnlySpan<byte> Encode()
+    {
+        _keys.Clear();
+        foreach (var key in _values.Keys)
+            _keys.Add(key);
+        _keys.Sort(StringComparer.Ordinal);
+        _buffer.ResetWrittenCount();
+        if (_writer is null)
+            _writer = new Utf8JsonWriter(_buffer, new JsonWriterOptions { Indented = true });
+        else
+            _writer.Reset(_buffer);
+        var w = _writer;
+        w.WriteStartObject();
+        Span<char> number = stackalloc char[32];
+        foreach (var key in _keys)
+        {
+            var e = _values[key];
+            w.WriteStartObject(key);
+            switch (e.Kind)
+            {
+                case Kind.Int:
+                    w.WriteNumber("i", e.Int);
+                    break;
+                case Kind.Float:
+                    e.Float.TryFormat(number, out int written, "R", CultureInfo.InvariantCulture);
+                    w.WriteString("f", number[..written]);
+                    break;
+                default:
+                    w.WriteString("s", e.Text);
+                    break;
+            }
+            w.WriteEndObject();
+        }
+        w.WriteEndObject();
+        w.Flush();
+        return _buffer.WrittenSpan;
     }
 
     private void Load()

@@ -32,6 +32,82 @@ public sealed class PreferencesStoreTests : IDisposable
         Assert.False(q.HasKey("missing"));
     }
 
+    // The file as the preferences were always written: a System.Text.Json tree of the sorted keys, indented.
+    private static string ReferenceText(IEnumerable<(string Key, object Value)> entries)
+    {
+        var root = new System.Text.Json.Nodes.JsonObject();
+        foreach (var (key, value) in entries.OrderBy(e => e.Key, StringComparer.Ordinal))
+        {
+            root[key] = value switch
+            {
+                int i => new System.Text.Json.Nodes.JsonObject { ["i"] = (long)i },
+                float f => new System.Text.Json.Nodes.JsonObject { ["f"] = f.ToString("R", System.Globalization.CultureInfo.InvariantCulture) },
+                _ => new System.Text.Json.Nodes.JsonObject { ["s"] = (string)value },
+            };
+        }
+        return root.ToJsonString(new System.Text.Json.JsonSerializerOptions { WriteIndented = true });
+    }
+
+    public static TheoryData<string> FileCases => new() { "empty", "ints", "mixed" };
+
+    [Theory]
+    [MemberData(nameof(FileCases))]
+    public void SavedFile_IsByteForByteTheTreeWriterText(string which)
+    {
+        var entries = which switch
+        {
+            "empty" => new List<(string, object)>(),
+            "ints" => new List<(string, object)> { ("completed", 42), ("coins", -7), ("big", int.MaxValue), ("zero", 0) },
+            _ => new List<(string, object)>
+            {
+                ("ratio", 0.1f), ("third", 1f / 3f), ("tiny", 1e-30f), ("neg", -2.5f),
+                ("items", "{\"a\":[1,2]}\n\"quoted\" <tag> & 'x' + é ü 中 \u0001"), ("Ärger", "key outside ASCII"),
+                ("last_save_file", "/tmp/some dir/save.dat"), ("emptytext", ""), ("B", 1), ("a", 2),
+            },
+        };
+        var p = new PreferencesStore(PrefsPath);
+        foreach (var (key, value) in entries)
+        {
+            switch (value)
+            {
+                case int i:
+                    p.SetInt(key, i);
+                    break;
+                case float f:
+                    p.SetFloat(key, f);
+                    break;
+                default:
+                    p.SetString(key, (string)value);
+                    break;
+            }
+        }
+        p.SetInt("dirty", 1);
+        p.DeleteKey("dirty");
+        Assert.True(p.Save());
+
+        Assert.Equal(System.Text.Encoding.UTF8.GetBytes(ReferenceText(entries)), File.ReadAllBytes(PrefsPath));
+    }
+
+    [Fact]
+    public void SavingAgain_AllocatesOnlyTheFileHandle()
+    {
+        var p = new PreferencesStore(PrefsPath);
+        for (int i = 0; i < 40; i++)
+            p.SetString("key" + i, "value " + i);
+        p.SetFloat("ratio", 0.25f);
+        p.Save();
+        p.SetInt("completed", 1);
+        p.Save();
+
+        p.SetInt("completed", 2);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Assert.True(p.Save());
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(2, new PreferencesStore(PrefsPath).GetInt("completed"));
+        Assert.InRange(allocated, 0, 256);
+    }
+
     [Theory]
     [InlineData("{ this is not json")]
     [InlineData("[1,2,3]")]
