@@ -45,7 +45,9 @@ public sealed class GDPRWindow : Window
     public static Node Build()
     {
         var root = WindowStyle.WindowRoot<GDPRWindow>(nameof(GDPRWindow), out var window);
-        var card = ServiceWindowStyle.Card(root, 400, "Gdpr/Title", "Gdpr/Text", 80);
+        // As tall as the settings card it opens over, so nothing of that card (its close cross above all) shows
+        // beside this one.
+        var card = ServiceWindowStyle.Card(root, MenuWindow.CARD_HEIGHT, "Gdpr/Title", "Gdpr/Text", 80);
         var row = UiBuilder.Image(card.Node, "Statistics", WindowStyle.CardMuted).NoRaycast();
         row.SetAnchor(AnchorPreset.BottomCenter).SetSize(256, 58).At(0, 166).Rounded(16);
         WindowStyle.Term(row.Node, "Label", "Gdpr/Statistics", 18, WindowStyle.Ink, 10).FillParent(18, 0, 96, 0).Align(TextAnchor.MiddleLeft);

@@ -22,6 +22,14 @@ public sealed class HalloweenOfferWindow : ParameterlessWindow
     /// <summary>The offer was shown in an earlier run.</summary>
     public static bool AlreadyShowed => PlayerPrefs.HasKey(WINDOW_IS_ALREADY_SHOWED_KEY);
 
+    /// <summary>
+    /// Above the coin counter (-4): the offer opens over the main window, and only a window on top of the counter
+    /// gets the dimmed background under it.
+    /// </summary>
+    public override int ZOrder => Z_ORDER;
+
+    public const int Z_ORDER = -5;
+
     protected override void OnInit()
     {
         _acceptButton?.OnClick.AddListener(Accept);
@@ -62,11 +70,17 @@ public sealed class HalloweenOfferWindow : ParameterlessWindow
         yield return windows.WaitForWindowClose<HalloweenOfferWindow>();
     }
 
+    public const float CARD_HEIGHT = 360f;
+    public const float CARD_RAISE = 40f;
+
     public static Node Build()
     {
         var root = WindowStyle.WindowRoot<HalloweenOfferWindow>(nameof(HalloweenOfferWindow), out var window);
-        var card = ServiceWindowStyle.Card(root, 400, "Offer/Title", "Offer/Text", 60);
-        Pumpkin(card.Node).SetAnchor(AnchorPreset.TopCenter).At(0, -190);
+        // Short and raised a little, so the card ends above the main window's buff cards instead of cutting
+        // through their titles.
+        var card = ServiceWindowStyle.Card(root, CARD_HEIGHT, "Offer/Title", "Offer/Text", 60);
+        card.At(0, CARD_RAISE);
+        Pumpkin(card.Node).SetAnchor(AnchorPreset.TopCenter).At(0, -160);
         var accept = WindowStyle.PillButton(card.Node, "Accept", "Offer/Accept", WindowStyle.Bonus, 240, 58, 22);
         accept.SetAnchor(AnchorPreset.BottomCenter).At(0, 28);
         window._acceptButton = accept;

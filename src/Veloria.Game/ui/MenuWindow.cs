@@ -55,11 +55,14 @@ public sealed class MenuWindow : Window
 
     protected override void OnHided() => Controller?.GetWindow<MainWindow>()?.SetAnimationsState(true);
 
+    /// <summary>The settings card's height; the information window opened from it covers it whole.</summary>
+    public const float CARD_HEIGHT = 452f;
+
     /// <summary>Builds the detached window: a card with the two switches, the privacy button and the version.</summary>
     public static Node Build()
     {
         var root = WindowStyle.WindowRoot<MenuWindow>("MenuWindow", out var window);
-        var card = WindowStyle.CardPanel(root, "Card", 300, 452);
+        var card = WindowStyle.CardPanel(root, "Card", 300, CARD_HEIGHT);
         card.At(0, 10);
         WindowStyle.Term(card.Node, "Title", "Menu/Title", 28, WindowStyle.Ink).SetAnchor(AnchorPreset.TopStretch).SetSize(-80, 40).At(0, -24);
 

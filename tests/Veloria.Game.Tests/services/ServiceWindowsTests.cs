@@ -86,6 +86,56 @@ public sealed class ServiceWindowsTests : IDisposable
         Assert.False(offered);
     }
 
+    private static Veloria.Engine.Ui.Rect CardRect(Veloria.Game.Ui.Window window) =>
+        window.Node.Find("Card")!.GetComponent<Veloria.Engine.Ui.RectTransform>()!.CanvasRect;
+
+    [Fact]
+    public void SeasonalOffer_OverTheMainWindow_IsTopmost_OnTheDimmedBackground_AndLeavesTheBuffCardsWhole()
+    {
+        using var boot = new GameBoot(seasonalOffer: true);
+        boot.RunUntil(() => boot.G?.Windows?.GetWindow<HalloweenOfferWindow>()?.IsVisible() == true
+                            && boot.Windows.IsWindowVisible<MainWindow>() && boot.Windows.IsWindowVisible<CoinsCounterWindow>(),
+            3000, "the offer never opened over the main window and its coin counter");
+        boot.Host.Run(30);
+        var offer = boot.Windows.GetWindow<HalloweenOfferWindow>()!;
+
+        Assert.Same(offer, boot.Windows.GetTopmostWindow());
+        var background = boot.Windows._background!;
+        Assert.True(background.Node.GetComponent<Veloria.Engine.Ui.Image>()!.Enabled);
+        Assert.True(background.Node.GetComponent<Veloria.Engine.Ui.Image>()!.Color.A > 0.5f);
+        // Directly under the offer, so the counter and the main window lie beneath the dimming.
+        Assert.Equal(offer.Node.SiblingIndex - 1, background.Node.SiblingIndex);
+        Assert.True(boot.Windows.GetWindow<CoinsCounterWindow>()!.Node.SiblingIndex < background.Node.SiblingIndex);
+
+        var buffs = boot.Windows.GetWindow<MainWindow>()!.Node.Find(Veloria.Game.Boosts.BuffButtons.ROW_NAME)!;
+        var card = CardRect(offer);
+        foreach (var child in buffs.Children)
+            Assert.False(card.Overlaps(child.GetComponent<Veloria.Engine.Ui.RectTransform>()!.CanvasRect), "the offer covers " + child.Name);
+        var close = offer._closeButton!.RectTransform.CanvasRect;
+        Assert.False(close.Overlaps(boot.Windows.GetWindow<CoinsCounterWindow>()!._coinCounter!.CanvasRect), "the close cross sits on the counter");
+    }
+
+    [Fact]
+    public void InformationWindow_CoversTheSettingsCard_CloseCrossIncluded()
+    {
+        using var boot = new GameBoot();
+        boot.RunUntilReady();
+        var menu = boot.Windows.ShowWindow<MenuWindow>()!;
+        boot.Host.Run(30);
+        menu._gdprButton!.Press();
+        boot.Host.Run(30);
+        var info = boot.Windows.GetWindow<GDPRWindow>()!;
+        Assert.True(info.IsVisible());
+
+        static bool Inside(Veloria.Engine.Ui.Rect inner, Veloria.Engine.Ui.Rect outer) =>
+            outer.XMin <= inner.XMin && outer.XMax >= inner.XMax && outer.YMin <= inner.YMin && outer.YMax >= inner.YMax;
+        var card = CardRect(info);
+        Assert.True(Inside(CardRect(menu), card), $"the settings card {CardRect(menu)} shows beside the information card {card}");
+        // The settings card's cross stands out of its corner: the information card's own cross hides it.
+        var cross = menu._closeButton!.RectTransform.CanvasRect;
+        Assert.True(Inside(cross, info._closeButton!.RectTransform.CanvasRect), $"the settings card's cross {cross} shows");
+    }
+
     [Fact]
     public void ReviewCard_AfterTheFirstLevel_OpensTheGamesPage_AndIsAskedOnlyOnce()
     {
