@@ -119,6 +119,7 @@ public sealed partial class G
         WindowsGame.TutorialIsOver = () => Save.TutorialIsOver;
         WindowsGame.Coins = () => (int)Math.Min(Save.Coins, int.MaxValue);
         WindowsGame.CurrentSequenceSet = () => Save.GetCurrentSequenceSet();
+        WindowsGame.BlockLayout = Save.BlockLayout;
         WindowsGame.ProgressInMiniSequence = () => Save.GetProgressInMiniSequence();
         WindowsGame.IsBossLevel = () => Save.IsBossLevel(-1);
         // A skipped level must stay skipped after a restart: the advance is stored at once.

@@ -209,6 +209,7 @@ public sealed partial class Session : Component
         _levelHolder = holder;
         if (Templates.Has(_location.Environment))
             Templates.Instantiate(_location.Environment, holder);
+        MakeRaceWindows();
         yield return null;
 
         // The player's road with its coins, and the player's racer.
@@ -298,6 +299,21 @@ public sealed partial class Session : Component
     }
 
     private void OnCoinCollected(int amount) => EarnedCoins += amount;
+
+    // The windows a race shows, and the win window's reward bar, are made under the waiting screen of the first
+    // build, not on the race's first frames, and kept: a race builds no window, and every main window has the same
+    // windows around it.
+    private static void MakeRaceWindows()
+    {
+        Windows.GetOrCreateWindow<TrafficLightWindow>();
+        Windows.GetOrCreateWindow<LandingForPlayWindow>();
+        Windows.GetOrCreateWindow<LevelProgressBar>();
+        Windows.GetOrCreateWindow<VehicleButtonsView>();
+        Windows.GetOrCreateWindow<RepeatButtonWindow>();
+        Windows.GetOrCreateWindow<Economy.KeyCounterWindow>();
+        if (Windows.GetOrCreateWindow<WinWindow>()?._rewardProgressView is { } rewardSlot)
+            Economy.LevelRewardProgressView.Ensure(rewardSlot);
+    }
 
     // Twin storms stand side by side: the player's road keeps the clouds, the bot's the shade, so each shows once.
     public static void ShareStorms(Level playerLevel, Level agentLevel)

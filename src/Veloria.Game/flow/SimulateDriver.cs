@@ -9,7 +9,8 @@ namespace Veloria.Game.Flow;
 
 /// <summary>
 /// Plays the game the way a player who always takes the plain option would: presses play on the main window,
-/// takes the coins of the win window without an advert, retries from the lose window. A player who has lost the
+/// takes the coins of the win window without an advert, retries from the lose window, and waits out an advert that
+/// covers the screen (closing it as soon as it can be closed). A player who has lost the
 /// same level <see cref="MaxLossesInARow"/> times stops retrying and presses the lose window's skip (which needs a
 /// rewarded advert); when no advert comes the run gives up instead of replaying a race it cannot win. Each retry
 /// starts a little later than the last (see <see cref="RETRY_PLAY_DELAY"/>). The vehicles are chosen by the session's autoplay. Reports every
@@ -89,6 +90,11 @@ public sealed class SimulateDriver : Component
             return;
         }
 
+        // An advert covers the screen and takes every tap: nothing beneath it can be pressed. The player closes it
+        // as soon as it lets them.
+        if (AdvertIsUp())
+            return;
+
         // The seasonal offer at the first start and the review card after the first level: a quick player says
         // "not now".
         if (windows.GetWindow<HalloweenOfferWindow>() is { } offer && offer.IsVisible())
@@ -136,6 +142,15 @@ public sealed class SimulateDriver : Component
         if (windows.GetWindow<LoseWindow>() is { } lose && lose.IsVisible() && !lose.IsSkipping
             && lose.playButton != null && lose.playButton.Node.ActiveInHierarchy)
             OnLoseWindow(lose);
+    }
+
+    private static bool AdvertIsUp()
+    {
+        if (AdMediationWrapper.instance.Sdk?.CurrentCard is not { } card)
+            return false;
+        if (card.IsFinished && card.CloseButton.Node.ActiveInHierarchy)
+            card.CloseButton.Press();
+        return true;
     }
 
     // The reward windows, the plain way: the daily and offline coins claimed, the chests opened with the keys held

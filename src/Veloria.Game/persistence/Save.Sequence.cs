@@ -76,6 +76,18 @@ public sealed partial class Save
         return result;
     }
 
+    /// <summary>
+    /// The kinds every block of ten has by position, as <see cref="GetCurrentSequenceSet"/> gives them (2 bonus at
+    /// 4 and 9, 1 boss at 8, else 0): the shape of a block before any is stored.
+    /// </summary>
+    public static int[] BlockLayout()
+    {
+        var layout = new int[LEVEL_COUNT_IN_MINI_SEQUENCE];
+        for (int i = 0; i < layout.Length; i++)
+            layout[i] = i is 4 or 9 ? 2 : i == 8 ? 1 : 0;
+        return layout;
+    }
+
     /// <summary>Whether some element of the stored sequence is a tutorial id.</summary>
     public bool SequenceHaveTutorialLevels()
     {

@@ -7,8 +7,8 @@ namespace Veloria.Game.Racers;
 
 /// <summary>
 /// The rival's name tag: a pill with the rival's nickname that hangs over the rival on screen. The tag's node is
-/// the anchor point above the rival; its picture lives on the shared name-tag canvas and follows the anchor's
-/// projection by the main camera every frame.
+/// the anchor point above the rival; its picture lives on a small canvas of its own under that anchor, so it comes
+/// and goes with the rival (and its level), and follows the anchor's projection by the main camera every frame.
 /// </summary>
 public sealed class NicknameGenerator : Component
 {
@@ -30,6 +30,7 @@ public sealed class NicknameGenerator : Component
     public Image? _background;
     public Text? _text;
     public Node? _view;
+    private RectTransform? _viewRect;
     public Vector2 _defaultBacgkroundSize;
     public Camera? _camera;
 
@@ -56,12 +57,6 @@ public sealed class NicknameGenerator : Component
             _view!.SetActive(false);
     }
 
-    protected override void OnDestroy()
-    {
-        if (Node.IsAlive(_view) && _view!.Parent?.GetComponent<Canvas>()?.Node.Name == CANVAS_NAME)
-            Destroy(_view);
-    }
-
     protected override void LateUpdate()
     {
         if (_view is null)
@@ -77,7 +72,11 @@ public sealed class NicknameGenerator : Component
         bool inFront = vp.Z > 0.1f;
         _view.SetActive(inFront);
         if (inFront)
-            _view.Position = ClampToScreen(new Vector2(vp.X * Canvas.REFERENCE_WIDTH, vp.Y * Canvas.REFERENCE_HEIGHT));
+        {
+            var at = ClampToScreen(new Vector2(vp.X * Canvas.REFERENCE_WIDTH, vp.Y * Canvas.REFERENCE_HEIGHT));
+            // Anchored at the canvas's lower left corner: the anchored position is the place in canvas units.
+            _viewRect!.AnchoredPosition = new Vector2(at.X, at.Y);
+        }
     }
 
     /// <summary>
@@ -124,7 +123,7 @@ public sealed class NicknameGenerator : Component
 
     private void BuildTag()
     {
-        var canvas = SharedCanvas();
+        var canvas = OwnCanvas();
         var view = UiBuilder.Container(canvas.Node, "Name Tag " + Node.Parent?.Name);
         view.SetAnchor(AnchorPreset.BottomLeft).SetSize(10, 10).SetPivot(0.5f, 0f);
         var background = UiBuilder.Panel(view, "Background", Color.Clear).NoRaycast();
@@ -139,20 +138,22 @@ public sealed class NicknameGenerator : Component
         text.Wrap = false;
         text.FillParent();
         _view = view.Node;
+        _viewRect = view;
         _background = background;
         _text = text;
         view.Node.SetActive(false);
     }
 
-    private static Canvas SharedCanvas()
+    // A root canvas (none above it) spans the screen wherever its node hangs, so it can ride on the anchor: the
+    // rival's tag is part of the rival and leaves nothing behind when the level goes.
+    private Canvas OwnCanvas()
     {
-        var scene = EngineRuntime.Current.Scenes.ActiveScene;
-        foreach (var root in scene.RootNodes)
-        {
-            if (root.Name == CANVAS_NAME && root.GetComponent<Canvas>() is { } existing)
-                return existing;
-        }
-        return UiBuilder.Canvas(CANVAS_NAME, sortOrder: 1);
+        var node = new Node(CANVAS_NAME);
+        node.AddComponent<RectTransform>();
+        var canvas = node.AddComponent<Canvas>();
+        canvas.SortOrder = 1;
+        node.SetParent(Node, worldPositionStays: false);
+        return canvas;
     }
 
     // The values live in the current runtime: a new runtime starts from these defaults.

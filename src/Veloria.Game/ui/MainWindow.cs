@@ -92,6 +92,12 @@ public sealed partial class MainWindow : Window
         mapButton?.Node.SetActive(tutorialOver);
         if (tutorialOver && _levelProgress is not null && WindowsGame.CurrentSequenceSet() is { } set)
             _levelProgress.UpdateViewState(set, WindowsGame.ProgressInMiniSequence());
+        else if (!tutorialOver && _levelProgress is not null && _levelProgress._icons.Count == 0 && WindowsGame.BlockLayout() is { } layout)
+        {
+            // Hidden in the tutorial, the row is laid out all the same, as a block looks: the window keeps the same
+            // parts from the first start on (a steady size between races tells a leak at once).
+            _levelProgress.UpdateViewState(layout, 0);
+        }
 
         UpdateShopArrow();
     }

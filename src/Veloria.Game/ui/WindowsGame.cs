@@ -30,6 +30,9 @@ public static class WindowsGame
     /// <summary>The kinds (0 normal, 1 boss, 2 bonus) of the ten levels of the current block, or null during the tutorial.</summary>
     public static Func<int[]?> CurrentSequenceSet { get => S.CurrentSequenceSet; set => S.CurrentSequenceSet = value; }
 
+    /// <summary>The kinds of a block's ten levels by position, before any block is played (for the tutorial's hidden row).</summary>
+    public static Func<int[]?> BlockLayout { get => S.BlockLayout; set => S.BlockLayout = value; }
+
     /// <summary>The position (0..9) of the current level in its block.</summary>
     public static Func<int> ProgressInMiniSequence { get => S.ProgressInMiniSequence; set => S.ProgressInMiniSequence = value; }
 
@@ -163,6 +166,7 @@ public static class WindowsGame
         public Func<bool> TutorialIsOver = static () => WindowsGame.LevelNumber() > WindowsGame.TutorialLevelsCount();
         public Func<int> Coins = () => 0;
         public Func<int[]?> CurrentSequenceSet = () => null;
+        public Func<int[]?> BlockLayout = () => null;
         public Func<int> ProgressInMiniSequence = () => 0;
         public Func<bool> IsBossLevel = () => false;
         public Action IncLevel = () => { };

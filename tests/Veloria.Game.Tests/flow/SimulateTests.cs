@@ -60,6 +60,45 @@ public sealed class SimulateTests
         Assert.Single(outside);
     }
 
+    // Everything alive outside the level the main window holds: the windows, the services, the racers' shared parts.
+    private static int NodesOutsideTheLevel()
+    {
+        var scenes = EngineRuntime.Current.Scenes;
+        int level = scenes.FindNode(Session.LEVEL_HOLDER) is { } holder ? SceneManager.CountNodes(holder) : 0;
+        return scenes.CountNodes() - level;
+    }
+
+    [Fact]
+    public void EveryMainWindow_HasTheSameNodesAroundTheLevel_FromTheFirstStartThroughTheTutorialAWinAndALoss()
+    {
+        // Level 1 has no rival, the tutorial ends with level 5, level 6 is the first race with the countdown and
+        // is lost once (the lose window, an interstitial over it, the retry); adverts are on, so the win windows
+        // show interstitials too.
+        using var boot = new GameBoot(drive: true, ads: "on");
+        boot.RunUntilReady();
+        var atPlay = new List<(uint Level, int Nodes)>();
+        boot.G.Game.OnStart += () => atPlay.Add((boot.G.Save.LevelNumber, NodesOutsideTheLevel()));
+        bool started = false, lost = false;
+        boot.Session.OnRaceStarted += () => started = true;
+        boot.RunUntil(() =>
+        {
+            if (started && !lost && boot.G.Save.LevelNumber == 6)
+            {
+                lost = true;
+                boot.G.Game.Lose();
+            }
+            started = false;
+            return boot.Races.Count >= 8;
+        }, 60L * 60 * 20, "eight races were not played");
+
+        Assert.True(lost);
+        Assert.Contains(boot.Races, r => r.Then == SimulateRace.THEN_RETRY);
+        Assert.Equal(new uint[] { 1, 2, 3, 4, 5, 6, 6, 7 }, atPlay.Take(8).Select(p => p.Level));
+        // The figure when play is pressed and the one each line tells are one and the same, on every main window.
+        var figures = atPlay.Select(p => p.Nodes).Concat(boot.Races.Select(r => r.Nodes - r.LevelNodes)).Distinct().ToList();
+        Assert.Single(figures);
+    }
+
     [Theory]
     [InlineData(7, "FastTap")]
     [InlineData(8, "Bubbles")]

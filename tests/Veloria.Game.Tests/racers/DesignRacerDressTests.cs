@@ -2,6 +2,7 @@ using System.Numerics;
 using Veloria.Engine.Core;
 using Veloria.Engine.Hosting;
 using Veloria.Engine.Rendering;
+using Veloria.Engine.Ui;
 using Veloria.Game.Racers;
 
 namespace Veloria.Game.Tests.Racers;
@@ -160,12 +161,29 @@ public sealed class DesignRacerDressTests
 
         var expected = Camera.Main!.WorldToViewportPoint(tag.Node.Position);
         Assert.True(tag._view!.ActiveInHierarchy);
-        Assert.Equal(expected.X * 360f, tag._view.Position.X, 2);
-        Assert.Equal(expected.Y * 640f, tag._view.Position.Y, 2);
+        var onCanvas = tag._view.GetComponent<RectTransform>()!.LocalToCanvas(Vector2.Zero);
+        Assert.Equal(expected.X * 360f, onCanvas.X, 2);
+        Assert.Equal(expected.Y * 640f, onCanvas.Y, 2);
 
         bot.Position = new Vector3(20, 0, 0); // behind the camera
         _host.Step();
         Assert.False(tag._view.ActiveSelf);
+    }
+
+    [Fact]
+    public void NameTag_GoesWithItsRival_LeavingNothingOnScreen()
+    {
+        int before = _rt.Scenes.CountNodes();
+        var bot = Racer(rival: true);
+        var tag = bot.GetComponentInChildren<NicknameGenerator>()!;
+        tag.SetName("Rusty Bolt");
+        Assert.True(_rt.Scenes.CountNodes() > before);
+
+        Component.Destroy(bot);
+        _host.Step();
+
+        Assert.Equal(before, _rt.Scenes.CountNodes());
+        Assert.DoesNotContain(_rt.Ui.SortedCanvases, c => Component.IsAlive(c) && c.Node.Name == NicknameGenerator.CANVAS_NAME);
     }
 
     [Theory]
