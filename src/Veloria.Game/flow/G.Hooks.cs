@@ -39,6 +39,8 @@ public sealed partial class G
         MainAnalytics.NewProgressionEvent(ProgressionStatus.Start, LocationName);
         if (Save.LevelNumber >= 2 && ADsManager.InterIsDisabled)
             ADsManager.InterIsDisabled = false;
+        // The race's result is saved the moment it is decided; what that save needs is made now.
+        GameData.PrepareSave();
     }
 
     private void OnLevelComplete()

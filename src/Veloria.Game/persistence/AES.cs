@@ -37,6 +37,33 @@ public static class AES
         return crypto.CopyToEx(dst);
     }
 
+    // The save is written at every race won: the cipher with its derived key, and the buffer the ciphertext goes to,
+    // are kept for the key text they were made for.
+    private static Aes? _kept;
+    private static string? _keptPassword;
+    private static byte[] _keptIv = Array.Empty<byte>();
+    private static byte[] _cipherBuffer = Array.Empty<byte>();
+
+    /// <summary>
+    /// Encrypts <paramref name="plain"/> (completed with zeros to whole blocks, as <see cref="Encrypt"/> does) into a
+    /// buffer kept for the next call; the result is valid until then. Main thread (the save lock) only.
+    /// </summary>
+    public static ReadOnlySpan<byte> EncryptKept(ReadOnlySpan<byte> plain, string password)
+    {
+        if (_kept is null || !string.Equals(_keptPassword, password, StringComparison.Ordinal))
+        {
+            _kept?.Dispose();
+            _kept = Create(password);
+            _keptPassword = password;
+            _keptIv = Encoding.UTF8.GetBytes(VIKey);
+        }
+        int size = (plain.Length + 15) / 16 * 16;
+        if (_cipherBuffer.Length < size)
+            _cipherBuffer = new byte[Math.Max(size, _cipherBuffer.Length * 2)];
+        int written = _kept.EncryptCbc(plain, _keptIv, _cipherBuffer, PaddingMode.Zeros);
+        return _cipherBuffer.AsSpan(0, written);
+    }
+
     /// <summary>The 16 key bytes derived from the key text.</summary>
     public static byte[] DeriveKey(string password) =>
         Rfc2898DeriveBytes.Pbkdf2(

@@ -111,8 +111,8 @@ public sealed partial class GameData
 
         public static PersistError SaveToFile(DataSave data, string file_path, string sekret)
         {
-            var err = DoSaveToFile(data, file_path, NewTmpPath(file_path), sekret);
-            Log.Info("Saved to file: " + file_path + ", " + err);
+            var err = DoSaveToFile(data, file_path, TakeTmpPath(file_path), sekret);
+            Log.Info(SavedMessage(file_path, err));
             return err;
         }
 
@@ -128,6 +128,75 @@ public sealed partial class GameData
             return tmp;
         }
 
+        // The progress is saved at every race won, in the frame the race is decided. What a save needs besides the
+        // bytes is made beforehand (PrepareSave, before a race starts) or kept from the last save: the temporary
+        // path, its backup name, the file's directory, the writer and its buffer, the cipher, the log line.
+        private static string? _preparedFor;
+        private static string? _preparedTmp;
+        private static string? _preparedBak;
+        private static string? _preparedTmpTaken;
+        private static string? _preparedBakTaken;
+        private static string? _dirOf;
+        private static string? _dir;
+        // The file whose leftovers are known to be gone (none since its last clean-up or successful save).
+        private static string? _cleanFor;
+        private static readonly MemoryStream _plain = new();
+        private static MsgPackDataWriter? _writer;
+        private static string? _lastMessage;
+        private static string? _lastMessagePath;
+        private static PersistError _lastMessageResult;
+
+        /// <summary>
+        /// Readies the next save of <paramref name="file_path"/>: its temporary path, and the removal of what earlier
+        /// interrupted saves left (once a run, and again after a failed save). Called before a race; a save without it
+        /// works the same, it only makes these at the time.
+        /// </summary>
+        public static void PrepareSave(string file_path)
+        {
+            lock (SaveLock)
+            {
+                if (!string.Equals(_cleanFor, file_path, StringComparison.Ordinal) && File.Exists(file_path))
+                {
+                    // Only beside a complete file: without one, a backup left there is what loading reads.
+                    DeleteLeftovers(file_path);
+                    _cleanFor = file_path;
+                }
+                if (_preparedFor == file_path && _preparedTmp is not null)
+                    return;
+                _preparedFor = file_path;
+                _preparedTmp = NewTmpPath(file_path);
+                _preparedBak = _preparedTmp + BAK_EXT;
+            }
+        }
+
+        private static string TakeTmpPath(string file_path)
+        {
+            lock (SaveLock)
+            {
+                if (_preparedFor == file_path && _preparedTmp is { } tmp)
+                {
+                    _preparedTmp = null;
+                    _preparedTmpTaken = tmp;
+                    _preparedBakTaken = _preparedBak;
+                    return tmp;
+                }
+                return NewTmpPath(file_path);
+            }
+        }
+
+        // The same outcome for the same file logs the same line: it is made once.
+        private static string SavedMessage(string file_path, PersistError err)
+        {
+            if (_lastMessage is null || !ReferenceEquals(_lastMessagePath, file_path) || _lastMessageResult.code != err.code
+                || _lastMessageResult.bytes != err.bytes || !string.Equals(_lastMessageResult.descr, err.descr, StringComparison.Ordinal))
+            {
+                _lastMessage = "Saved to file: " + file_path + ", " + err;
+                _lastMessagePath = file_path;
+                _lastMessageResult = err;
+            }
+            return _lastMessage;
+        }
+
         public static PersistError DoSaveToFile(DataSave data, string file_path, string file_path_tmp, string sekret)
         {
             if (string.IsNullOrEmpty(sekret))
@@ -135,31 +204,34 @@ public sealed partial class GameData
 
             lock (SaveLock)
             {
+                var bak = ReferenceEquals(file_path_tmp, _preparedTmpTaken) ? _preparedBakTaken! : file_path_tmp + BAK_EXT;
                 try
                 {
                     CreateDirectoryOf(file_path);
                     CreateDirectoryOf(file_path_tmp);
 
-                    using var plain = new MemoryStream();
-                    var writer = new MsgPackDataWriter(plain);
-                    var ctx = MetaSyncContext.NewForWrite(writer, MetaSyncContextOpts.NONE);
+                    _plain.SetLength(0);
+                    if (_writer is null)
+                        _writer = new MsgPackDataWriter(_plain);
+                    else
+                        _writer.Restart();
+                    var ctx = MetaSyncContext.NewForWrite(_writer, MetaSyncContextOpts.NONE);
                     var werr = Meta.SyncSafe(ctx, ref data, MetaSyncFieldOpts.NONE);
                     if (werr != MetaIoError.NONE)
                         return new PersistError(PersistCode.DATA_ERR, "Data write error: " + werr);
 
-                    long bytes;
-                    using (var tmp = new FileStream(file_path_tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+                    long bytes = _plain.Length;
+                    if (bytes == 0)
+                        return new PersistError(PersistCode.DATA_ERR, "Data error: empty data");
+                    var cipher = AES.EncryptKept(_plain.GetBuffer().AsSpan(0, (int)bytes), sekret);
+                    using (var tmp = File.OpenHandle(file_path_tmp, FileMode.Create, FileAccess.Write, FileShare.None))
                     {
-                        plain.Position = 0;
-                        if (AES.Encrypt(plain, tmp, sekret) == 0)
-                            return new PersistError(PersistCode.DATA_ERR, "Data error: empty data");
-                        bytes = plain.Position;
+                        RandomAccess.Write(tmp, cipher, 0);
                         // On the disk before the rename: a crash must never leave a name pointing at lost bytes.
-                        tmp.Flush(flushToDisk: true);
+                        RandomAccess.FlushToDisk(tmp);
                     }
                     Step("tmp_written");
 
-                    var bak = file_path_tmp + BAK_EXT;
                     if (File.Exists(bak))
                         File.Delete(bak);
                     // Moved, not copied: a copy needs the file's size in free room again, which a nearly full
@@ -175,12 +247,17 @@ public sealed partial class GameData
                         File.Delete(bak);
                     Step("bak_deleted");
 
-                    DeleteLeftovers(file_path);
+                    if (!string.Equals(_cleanFor, file_path, StringComparison.Ordinal))
+                    {
+                        DeleteLeftovers(file_path);
+                        _cleanFor = file_path;
+                    }
                     return new PersistError(PersistCode.OK, null, bytes);
                 }
                 catch (Exception e)
                 {
-                    RestoreBackup(file_path, file_path_tmp + BAK_EXT);
+                    _cleanFor = null;
+                    RestoreBackup(file_path, bak);
                     var code = Extensions.IsStorageFullException(e) ? PersistCode.IO_ERR_DISK_FULL : PersistCode.IO_ERR;
                     return new PersistError(code, "IO write error: " + e.Message);
                 }
@@ -205,9 +282,14 @@ public sealed partial class GameData
 
         private static void CreateDirectoryOf(string path)
         {
-            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (!string.IsNullOrEmpty(dir))
-                Directory.CreateDirectory(dir);
+            // The temporary file sits beside the save file: one directory, worked out once.
+            if (_dirOf is null || !Path.GetDirectoryName(path.AsSpan()).SequenceEqual(_dirOf.AsSpan()))
+            {
+                _dirOf = Path.GetDirectoryName(path) ?? "";
+                _dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            }
+            if (!string.IsNullOrEmpty(_dir) && !Directory.Exists(_dir))
+                Directory.CreateDirectory(_dir);
         }
 
         // Temporary files and backups of earlier interrupted saves are stale once a complete file is in place.

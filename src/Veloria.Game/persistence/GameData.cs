@@ -120,13 +120,24 @@ public sealed partial class GameData
 
     public void ResetForbidSaves() => forbid_saves = 0;
 
+    // The state a save writes is filled anew each time into this one record (the save runs in the frame a race is
+    // decided, and must not build a record tree there).
+    private DataGame? _saving;
+
     public PersistError SaveLocal()
     {
         if (!CanSave())
             return new PersistError(PersistCode.OK);
-        var new_state = new DataGame();
+        var new_state = _saving ??= new DataGame();
         FillState(ref new_state);
         return Persister.SaveToFile(new DataSave(new_state, last_save.remote), DATA_FILE, AES_SEKRET);
+    }
+
+    /// <summary>Makes beforehand what the next <see cref="SaveLocal"/> needs (see <see cref="Persister.PrepareSave"/>).</summary>
+    public void PrepareSave()
+    {
+        Persister.PrepareSave(DATA_FILE);
+        _deviceIdDigest ??= CurrentDeviceIdDigest();
     }
 
     public void FillState(ref DataGame new_state)
@@ -160,11 +171,14 @@ public sealed partial class GameData
 
     // ---------------- Diagnostics ----------------
 
+    // The device does not change during a run: its digest is worked out once.
+    private string? _deviceIdDigest;
+
     public void RememberSuccessfulSave()
     {
         PlayerPrefs.SetString(LAST_SAVE_EXT_ID_KEY, last_save.local.ext_id);
         PlayerPrefs.SetString(LAST_SAVE_FILE_KEY, DATA_FILE);
-        PlayerPrefs.SetString(LAST_SAVE_DEVICE_ID_KEY, CurrentDeviceIdDigest());
+        PlayerPrefs.SetString(LAST_SAVE_DEVICE_ID_KEY, _deviceIdDigest ??= CurrentDeviceIdDigest());
         PlayerPrefs.SetString(LAST_SAVE_APP_VERSION_KEY, Application.Version);
     }
 

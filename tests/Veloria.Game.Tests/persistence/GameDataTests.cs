@@ -201,6 +201,33 @@ public class GameDataTests : SaveFileFixture
     }
 
     [Fact]
+    public void APreparedSave_WritesTheSameFileAsAnyOther_AndAllocatesAlmostNothing()
+    {
+        var items = new RecordingStructure { NameToSave = "Ann" };
+        items.ToSave.Add(new DataItem { id = 7, proto_id = 2, amount = 3 });
+        var gd = NewGameData(items);
+        Assert.True(gd.SaveLocal().IsOk());
+        var unprepared = File.ReadAllBytes(SavePath);
+        gd.PrepareSave();
+        Assert.True(gd.SaveLocal().IsOk());
+        gd.RememberSuccessfulSave();
+        gd.PrepareSave();
+        Veloria.Game.Util.Log.on_info = _ => { };
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var err = gd.SaveLocal();
+        gd.RememberSuccessfulSave();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(err.IsOk());
+        Assert.Equal(unprepared, File.ReadAllBytes(SavePath));
+        Assert.Equal(new[] { GameData.DEFAULT_DATA_FILE }, FilesBesideSave());
+        // What is left is the runtime's own: the file handle, the cipher's one-shot state, the full paths that
+        // File.Move and File.Delete work out (about 600 bytes; a save used to allocate 12 KB and more).
+        Assert.InRange(allocated, 0, 1024);
+    }
+
+    [Fact]
     public void DiskFull_IsReportedAsItsOwnCode()
     {
         if (!File.Exists("/dev/full"))

@@ -32,6 +32,14 @@ public sealed class MsgPackDataWriter : IDataWriter
         Push(1);
     }
 
+    /// <summary>Starts a new top-level value on the same stream, keeping the buffers (a writer kept for every save).</summary>
+    public void Restart()
+    {
+        io.Discard();
+        _depth = 0;
+        Push(1);
+    }
+
     internal MetaIoError decSpace()
     {
         if (_depth == 0 || _top == 0)

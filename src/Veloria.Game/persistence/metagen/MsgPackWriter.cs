@@ -55,6 +55,9 @@ public sealed class MsgPackWriter
 
     public bool Buffered { get; }
 
+    /// <summary>Forgets the values collected and not yet handed to the stream.</summary>
+    public void Discard() => _outLen = 0;
+
     /// <summary>Hands the values collected so far to the stream.</summary>
     public void Flush()
     {
