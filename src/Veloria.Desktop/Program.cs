@@ -92,7 +92,13 @@ if (qa.Headless)
 else
 {
     // The start-up is over once the game has shown its main window (the engine check has no start-up).
-    exit = new DesktopHost(runtime, qa, qa.EngineCheck ? null : static () => Veloria.Game.Flow.G.ColdStartMilliseconds >= 0).Run();
+    var startup = qa.EngineCheck ? null : new StartupHooks
+    {
+        IsOver = static () => Veloria.Game.Flow.G.ColdStartMilliseconds >= 0,
+        IsOnScreen = static () => Veloria.Game.Flow.G.StartupIsOnScreen,
+        TakesInput = static () => Veloria.Game.Flow.G.PlayTakesAClick(),
+    };
+    exit = new DesktopHost(runtime, qa, startup).Run();
 }
 if (exit == ExitCodes.OK && runtime.ExceptionCount > 0)
 {

@@ -65,15 +65,21 @@ public sealed class RaylibAudio : IDisposable
     /// <summary>True when a device is open and sounds are played.</summary>
     public bool Enabled { get; }
 
+    /// <summary>Takes the one-shots the runtime has asked for so far without playing them.</summary>
+    public void DropOneShots(EngineRuntime rt)
+    {
+        _oneShots.Clear();
+        rt.Audio.TakeOneShots(_oneShots);
+        _oneShots.Clear();
+    }
+
     /// <summary>Mirrors the runtime's sources and plays its one-shots. Call once per frame after RunFrame.</summary>
     public void Update(EngineRuntime rt)
     {
         var mixer = rt.Audio;
         if (!Enabled)
         {
-            _oneShots.Clear();
-            mixer.TakeOneShots(_oneShots);
-            _oneShots.Clear();
+            DropOneShots(rt);
             return;
         }
         _frame++;

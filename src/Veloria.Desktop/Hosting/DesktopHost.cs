@@ -32,17 +32,14 @@ public sealed class DesktopHost
 
     private readonly EngineRuntime _runtime;
     private readonly QaCommandLine _options;
-    private readonly Func<bool> _startupOver;
+    private readonly StartupHooks _startup;
 
-    /// <param name="startupOver">
-    /// True once the start-up has reached its first interactive screen: until then frames run uncapped, so the
-    /// start-up's steps (one a frame) are not each held to a 60th of a second.
-    /// </param>
-    public DesktopHost(EngineRuntime runtime, QaCommandLine options, Func<bool>? startupOver = null)
+    /// <param name="startup">What the game tells of its start-up; null for a run without one.</param>
+    public DesktopHost(EngineRuntime runtime, QaCommandLine options, StartupHooks? startup = null)
     {
         _runtime = runtime;
         _options = options;
-        _startupOver = startupOver ?? (static () => true);
+        _startup = startup ?? new StartupHooks();
     }
 
     /// <summary>Whether this run asked for multisampling (decided before the window opened).</summary>
@@ -53,6 +50,9 @@ public sealed class DesktopHost
 
     /// <summary>Frames shown so far.</summary>
     public long FramesRun { get; private set; }
+
+    /// <summary>Milliseconds from process start to the end of the first shown frame whose main button takes a click; -1 before.</summary>
+    public double InteractiveMilliseconds { get; private set; } = -1;
 
     /// <summary>Runs until the end and returns the process exit code.</summary>
     public int Run()
@@ -77,34 +77,56 @@ public sealed class DesktopHost
         // The placement of the last run, unless the command line asks for a size.
         var placementPath = Path.Combine(_runtime.DataDirectory, WindowPlacement.FILE_NAME);
         var kept = _options.WindowSizeGiven ? null : WindowPlacement.Load(placementPath);
-        Raylib.InitWindow(kept?.Width ?? _options.WindowWidth, kept?.Height ?? _options.WindowHeight, "Veloria");
-        if (!Raylib.IsWindowReady())
+        int width = kept?.Width ?? _options.WindowWidth, height = kept?.Height ?? _options.WindowHeight;
+        // The start-up's first frames run while the window opens, laid out for the size asked for.
+        var firstMap = ScreenMapping.Fit(width, height);
+        _runtime.Rendering.SetScreenSize(firstMap.ViewportWidth, firstMap.ViewportHeight);
+        var early = EarlyFrames.Start(_runtime, _startup, _runtime.ContentDirectory);
+        GpuResources resources;
+        SceneRenderer scene;
+        RaylibAudio audio;
+        StreamingBatch batch;
+        WindowPlacement windowed;
+        double windowMs;
+        try
         {
-            Console.Error.WriteLine(DisplayCheck.WINDOW_FAILED_MESSAGE);
-            return ExitCodes.NO_DISPLAY;
+            Raylib.InitWindow(width, height, "Veloria");
+            if (!Raylib.IsWindowReady())
+            {
+                early.Finish();
+                Console.Error.WriteLine(DisplayCheck.WINDOW_FAILED_MESSAGE);
+                return ExitCodes.NO_DISPLAY;
+            }
+            windowMs = SinceProcessStart(processStart);
+            Renderer = GlInfo.Renderer();
+            Raylib.SetWindowMinSize(WindowPlacement.MIN_WIDTH, WindowPlacement.MIN_HEIGHT);
+            windowed = ApplyPlacement(kept);
+            // Esc is a game key (back), not "close the window".
+            Raylib.SetExitKey(KeyboardKey.Null);
+            // The host paces frames itself (raylib's cap would hide inside the swap's time).
+            Raylib.SetTargetFPS(0);
+            batch = new StreamingBatch();
+            resources = new GpuResources();
+            scene = new SceneRenderer(resources);
+            audio = new RaylibAudio();
         }
-        double windowMs = SinceProcessStart(processStart);
-        Renderer = GlInfo.Renderer();
+        finally
+        {
+            early.Finish();
+        }
+        double earlyMs = SinceProcessStart(processStart);
         EngineConsole.Info($"Renderer: {Renderer ?? "unknown"}; multisampling {(Multisampling ? "on" : "off")} ({aaMode.ToString().ToLowerInvariant()})");
         // The next run's automatic choice reads the renderer seen now.
         if (Renderer is not null && Renderer != graphics.LastRenderer)
             (graphics with { LastRenderer = Renderer }).Save(graphicsPath);
-        Raylib.SetWindowMinSize(WindowPlacement.MIN_WIDTH, WindowPlacement.MIN_HEIGHT);
-        var windowed = ApplyPlacement(kept);
-        // Esc is a game key (back), not "close the window".
-        Raylib.SetExitKey(KeyboardKey.Null);
-        // The host paces frames itself (raylib's cap would hide inside the swap's time).
-        Raylib.SetTargetFPS(0);
+        if (!scene.ShadersReady)
+            EngineConsole.Warning("Scene shaders did not compile; drawing with raylib's default shader");
         using var stats = _options.FrameStatsPath is { } statsPath ? FrameStats.Open(statsPath) : null;
 
         int exitCode = ExitCodes.OK;
-        var batch = new StreamingBatch();
-        var resources = new GpuResources();
-        var scene = new SceneRenderer(resources);
-        if (!scene.ShadersReady)
-            EngineConsole.Warning("Scene shaders did not compile; drawing with raylib's default shader");
-        var ui = new RaylibUiRenderer(_runtime.Ui, resources, _runtime.ContentDirectory);
-        var audio = new RaylibAudio();
+        var ui = new RaylibUiRenderer(_runtime.Ui, resources, _runtime.ContentDirectory, early.Metrics);
+        // Sounds the hidden frames asked for were for nobody: dropped rather than all played at the first frame.
+        audio.DropOneShots(_runtime);
         double resourcesMs = SinceProcessStart(processStart);
         bool focused = true;
         bool minimized = false;
@@ -119,7 +141,7 @@ public sealed class DesktopHost
             while (!Raylib.WindowShouldClose() && !_runtime.QuitRequested)
             {
                 // A start-up that waits on the player (a question over the splash) must not spin the processor.
-                capped = capped || _startupOver() || startupClock.Elapsed.TotalSeconds > UNCAPPED_STARTUP_LIMIT;
+                capped = capped || _startup.IsOver() || startupClock.Elapsed.TotalSeconds > UNCAPPED_STARTUP_LIMIT;
                 if (capped)
                     WaitUntil(frameClock, frameTicks);
                 frameClock.Restart();
@@ -179,8 +201,14 @@ public sealed class DesktopHost
                 if (FramesRun == 0)
                 {
                     EngineConsole.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture,
-                        "Start-up: host at {0:0} ms, window open at {1:0} ms, shaders, fonts and audio at {2:0} ms, first frame shown at {3:0} ms",
-                        hostStartMs, windowMs, resourcesMs, SinceProcessStart(processStart)));
+                        "Start-up: host at {0:0} ms, window open at {1:0} ms, {2} frames run meanwhile (until {3:0} ms), shaders, fonts and audio at {4:0} ms, first frame shown at {5:0} ms",
+                        hostStartMs, windowMs, early.FramesRun, earlyMs, resourcesMs, SinceProcessStart(processStart)));
+                }
+                if (InteractiveMilliseconds < 0 && _startup.TakesInput is { } takesInput && takesInput())
+                {
+                    InteractiveMilliseconds = SinceProcessStart(processStart);
+                    EngineConsole.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture,
+                        "Start-up: interactive at {0:0} ms (the first shown frame whose main button takes a click)", InteractiveMilliseconds));
                 }
                 stats?.Write(Seconds(t6), Seconds(t1 - t0), Seconds(t3 - t2), Seconds(t4 - t3), Seconds(t6 - t5));
                 FramesRun++;

@@ -17,15 +17,16 @@ public sealed class RaylibUiRenderer : IDisposable
     private readonly UiDrawer _drawer;
 
     /// <summary>
-    /// Loads the fonts from <paramref name="contentDirectory"/> and the shape shader, and gives <paramref name="ui"/>
+    /// Readies the fonts from <paramref name="contentDirectory"/> and the shape shader, and gives <paramref name="ui"/>
     /// the fonts' metrics, so the layout measures texts as they will be drawn from the first frame on. Textures are
-    /// shown through <paramref name="gpu"/>.
+    /// shown through <paramref name="gpu"/>. <paramref name="metrics"/>: the fonts' advances when already read
+    /// (the layout may already measure with them); else they are read here.
     /// </summary>
-    public RaylibUiRenderer(UiSystem ui, GpuResources gpu, string contentDirectory)
+    public RaylibUiRenderer(UiSystem ui, GpuResources gpu, string contentDirectory, FontMetrics? metrics = null)
     {
         _ui = ui;
-        _drawer = new UiDrawer(gpu, contentDirectory);
-        ui.TextMeasurer = _drawer.Fonts;
+        _drawer = new UiDrawer(gpu, contentDirectory, metrics);
+        ui.TextMeasurer = _drawer.Fonts.Metrics;
     }
 
     /// <summary>Draws the UI's draw list into the letterboxed canvas rectangle of <paramref name="map"/>.</summary>

@@ -30,13 +30,13 @@ internal sealed unsafe class UiDrawer : IDisposable
     private Rect _scissor;
     private bool _scissorOn;
 
-    public UiDrawer(GpuResources gpu, string contentDirectory)
+    /// <param name="metrics">The fonts' advances when already read (see <see cref="FontMetrics.Load"/>); else read here.</param>
+    public UiDrawer(GpuResources gpu, string contentDirectory, FontMetrics? metrics = null)
     {
         _gpu = gpu;
-        var fonts = Path.Combine(contentDirectory, "Fonts");
-        Fonts = new UiFonts(Path.Combine(fonts, "DejaVuSans.ttf"), Path.Combine(fonts, "DejaVuSans-Bold.ttf"));
+        Fonts = new UiFonts(metrics, FontMetrics.RegularPath(contentDirectory), FontMetrics.BoldPath(contentDirectory));
         if (!Fonts.Loaded)
-            EngineConsole.Warning("UI font not found under " + fonts + "; using raylib's default font");
+            EngineConsole.Warning("UI font not found under " + Path.Combine(contentDirectory, "Fonts") + "; using raylib's default font");
 
         bool glsl330 = Rlgl.GetVersion() is GlVersion.OpenGl33 or GlVersion.OpenGl43;
         _shader = glsl330
@@ -269,7 +269,7 @@ internal sealed unsafe class UiDrawer : IDisposable
         if (color.A <= 0)
             return;
         EndShader();
-        var layout = text.GetLayout(Fonts);
+        var layout = text.GetLayout(Fonts.Metrics);
         var rect = item.Rect;
         var m = item.ToCanvas;
         var scale = AxisScales(m);

@@ -29,6 +29,20 @@ public sealed partial class G
     /// <summary>Milliseconds from process start to the first showing of the main window; -1 before it.</summary>
     public static long ColdStartMilliseconds { get; private set; } = -1;
 
+    /// <summary>
+    /// True once the start-up shows something the player is meant to watch or answer: the tracking-consent question,
+    /// the lifting of the waiting screen over the first level, or the main window. The frames before it only build.
+    /// </summary>
+    public static bool StartupIsOnScreen =>
+        HasInstance && (Instance._coldStartLogged || Instance._askingConsent || Instance.Game?.Session is { IsRevealing: true });
+
+    /// <summary>
+    /// True when a click in the middle of the main window's play button would press it (the first moment of it is the
+    /// end of the start-up for the player); false before the main window was shown.
+    /// </summary>
+    public static bool PlayTakesAClick() =>
+        HasInstance && Instance._coldStartLogged && Instance.Windows?.GetWindow<MainWindow>() is { } main && main.PlayTakesAClick();
+
     protected override void Start()
     {
         if (!RuntimeSingleton<G>.Is(this))

@@ -8,6 +8,8 @@ namespace Veloria.Game.Flow;
 // windows, the review card after the first level and the tracking-consent question of the loading sequence.
 public sealed partial class G
 {
+    private bool _askingConsent;
+
     private void WireServices()
     {
         WindowsGame.ShowGdprWindow = () => Windows.ShowWindow<GDPRWindow>();
@@ -42,10 +44,12 @@ public sealed partial class G
         var dialog = Windows.ShowWindow<IDFAWindow>();
         if (dialog == null)
             yield break;
+        _askingConsent = true;
         Loader.SetBehindWindows(true);
         yield return null;
         yield return Windows.WaitForWindowClose<IDFAWindow>();
         Loader.SetBehindWindows(false);
+        _askingConsent = false;
         consent.Store(dialog.dialog_status);
     }
 }

@@ -56,6 +56,9 @@ public sealed partial class Session : Component
 
     public bool LevelIsReady { get; private set; }
 
+    /// <summary>The level stands and the waiting screen over it is lifting (or has lifted): what the player watches.</summary>
+    public bool IsRevealing { get; private set; }
+
     public bool GameIsOn { get; private set; }
 
     public int EarnedCoins { get; private set; }
@@ -184,6 +187,7 @@ public sealed partial class Session : Component
     {
         // Nothing of the previous race may run on while the next one is built.
         LevelIsReady = false;
+        IsRevealing = false;
         GameIsOn = false;
         AudioManager.instance?.StopAll();
         yield return null;
@@ -289,6 +293,7 @@ public sealed partial class Session : Component
 
         // The camera on the player, then the waiting screen fades away.
         SetupCamera(player);
+        IsRevealing = true;
         if (waiting != null)
             yield return waiting.FadeOut(FADE_TIME, 0f);
         else

@@ -55,6 +55,22 @@ public sealed partial class MainWindow : Window
         OnPlayClick?.Invoke();
     }
 
+    /// <summary>
+    /// True when a click in the middle of the play button would press it, as the pointer's events are delivered:
+    /// the window is up, the button takes clicks, and the topmost thing drawn at that point (in the layout last
+    /// built) hands its click to the button — no other window or veil lies over it.
+    /// </summary>
+    public bool PlayTakesAClick()
+    {
+        if (playButton is null || !IsVisible() || !playButton.IsActiveAndEnabled || !playButton.IsInteractable())
+            return false;
+        var ui = EngineRuntime.Current.Ui;
+        if (!ui.EventSystem.Enabled)
+            return false;
+        var hit = ui.Raycaster.RaycastTopmost(playButton.RectTransform.CanvasRect.Center)?.Node;
+        return hit is not null && UiEventSystem.FindHandler<IPointerClickHandler>(hit) == playButton.Node;
+    }
+
     /// <summary>The caption shows <paramref name="level"/> counted without the tutorial levels.</summary>
     /// <summary>Shows the main window with the level the player is on.</summary>
     public void ShowAtCurrentLevel()
