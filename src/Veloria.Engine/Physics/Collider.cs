@@ -82,8 +82,22 @@ public abstract class Collider : Component
         }
     }
 
+    /// <summary>
+    /// Called before the collider's placement is read for an exact test, a cast or <see cref="Bounds"/>, for a node that
+    /// is turned only when someone looks (a spin applied lazily in a run nobody watches): the handler brings the node
+    /// up to date. It may turn the node, not move it. Null (the default) for nodes that are always up to date.
+    /// </summary>
+    public Action? PoseNeeded { get; set; }
+
     /// <summary>World-space axis-aligned bounds of the collider at its node's current placement.</summary>
-    public Bounds Bounds => ComputeWorldBounds();
+    public Bounds Bounds
+    {
+        get
+        {
+            PoseNeeded?.Invoke();
+            return ComputeWorldBounds();
+        }
+    }
 
     /// <summary>The point of the collider nearest to <paramref name="position"/>; the position itself when inside.</summary>
     public virtual Vector3 ClosestPoint(Vector3 position) => ClosestPointOnBounds(position);

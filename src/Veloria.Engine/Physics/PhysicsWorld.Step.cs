@@ -166,12 +166,34 @@ public sealed partial class PhysicsWorld
     /// </summary>
     internal static bool EnsureOrientation(Collider c)
     {
+        if (c.PoseNeeded is { } poseNeeded)
+            CatchUpTurn(c, poseNeeded);
         if (c.OrientationStale && c.StaticBody is { } body)
         {
             c.OrientationStale = false;
             body.Data.Orientation = c.Node.Rotation.ToJ();
         }
         return true;
+    }
+
+    // A lazily turned node catches up before its shapes are tested: the turn becomes a stale orientation, as it would
+    // have after the step's own check (see SyncStaticColliders).
+    private static void CatchUpTurn(Collider c, Action poseNeeded)
+    {
+        poseNeeded();
+        var node = c.Node;
+        if (c.StaticBody is null || node.TransformVersion == c.SyncedVersion)
+            return;
+        if (c.TurnFree && OnlyTurned(c, node))
+        {
+            c.OrientationStale = true;
+            c.SyncedVersion = node.TransformVersion;
+        }
+        else
+        {
+            c.OrientationStale = false;
+            c.StaticBody.Data.Orientation = node.Rotation.ToJ();
+        }
     }
 
     private void PrepareBodies(float dt)

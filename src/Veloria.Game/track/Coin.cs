@@ -76,7 +76,29 @@ public sealed class Coin : Component
     private float _hopElapsed;
     private int _hopStartFrame;
 
+    // In a run nobody watches the idle spin is counted, not applied: the frames' turns are applied one by one, the same
+    // sums in the same order, only when something needs the coin's turn (its trigger tested against a racer, the hop,
+    // the flight, a watcher). A hundred coins turning every frame were a good part of a headless race frame.
+    private int _pendingSpins;
+    private Quaternion _spinParentRotation;
+    private int _spinParentVersion;
+    private Collider? _trigger;
+    private Action? _catchUpSpin;
+
     public void SetRotateSpeed(float value) => _rotateSpeed = value;
+
+    protected override void Awake()
+    {
+        _trigger = Node.GetComponent<Collider>();
+        if (_trigger != null)
+            _trigger.PoseNeeded = _catchUpSpin = CatchUpSpin;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_trigger != null && _catchUpSpin != null && ReferenceEquals(_trigger.PoseNeeded, _catchUpSpin))
+            _trigger.PoseNeeded = null;
+    }
 
     /// <summary>How many handlers are subscribed (the road subscribes its callback exactly once).</summary>
     internal int CollectHandlerCount => OnCollect?.GetInvocationList().Length ?? 0;
@@ -84,29 +106,76 @@ public sealed class Coin : Component
     protected override void Update()
     {
         if (_spinning)
-            Spin();
+        {
+            if (!_hasSpinStep || _spinStepSpeed != _rotateSpeed)
+            {
+                // Counted turns are made at the speed they were counted at.
+                CatchUpSpin();
+                _hasSpinStep = true;
+                _spinStepSpeed = _rotateSpeed;
+                _spinStep = MathUtil.Euler(0f, _rotateSpeed, 0f);
+            }
+            if (_hopping || EngineRuntime.Current.Rendering.UpdateVisibility)
+            {
+                CatchUpSpin();
+                Spin(SpinParentRotation());
+            }
+            else
+            {
+                // Each counted turn is made with the parent's turn of its own frame: when the parent moved, the turns
+                // counted before are made with the turn it had then.
+                var parent = Node.Parent;
+                int version = parent?.TransformVersion ?? 0;
+                if (_pendingSpins > 0 && version != _spinParentVersion)
+                    CatchUpSpin();
+                if (_pendingSpins == 0)
+                {
+                    _spinParentRotation = parent?.Rotation ?? Quaternion.Identity;
+                    _spinParentVersion = version;
+                }
+                _pendingSpins++;
+            }
+        }
         if (_hopping)
             HopFrame();
     }
 
-    private void Spin()
+    /// <summary>Makes the idle turns counted and not yet made (see <see cref="Update"/>).</summary>
+    private void CatchUpSpin()
     {
-        if (!_hasSpinStep || _spinStepSpeed != _rotateSpeed)
+        int n = _pendingSpins;
+        if (n == 0)
+            return;
+        _pendingSpins = 0;
+        if (Node.Parent is null)
         {
-            _hasSpinStep = true;
-            _spinStepSpeed = _rotateSpeed;
-            _spinStep = MathUtil.Euler(0f, _rotateSpeed, 0f);
+            for (int i = 0; i < n; i++)
+                Node.LocalRotation = _spinStep * Node.LocalRotation;
+            return;
         }
+        // The node's setter normalises; all turns but the last are made on a copy normalised the same way, so the
+        // node is marked moved once.
+        var p = _spinParentRotation;
+        var inverse = Quaternion.Inverse(p);
+        var q = Node.LocalRotation;
+        for (int i = 1; i < n; i++)
+            q = Quaternion.Normalize(inverse * (_spinStep * Quaternion.Normalize(p * q)));
+        Node.LocalRotation = inverse * (_spinStep * Quaternion.Normalize(p * q));
+    }
+
+    private Quaternion SpinParentRotation() => Node.Parent?.Rotation ?? Quaternion.Identity;
+
+    private void Spin(Quaternion parentRotation)
+    {
         // A turn about the world up axis, as Node.Rotate(…, worldSpace: true) makes it (world = parent · local), but
         // written on the local rotation: the coin's own world transform is then worked out only when something reads
         // it, not twice in every frame for every coin.
-        var parent = Node.Parent;
-        if (parent is null)
+        if (Node.Parent is null)
         {
             Node.LocalRotation = _spinStep * Node.LocalRotation;
             return;
         }
-        var p = parent.Rotation;
+        var p = parentRotation;
         Node.LocalRotation = Quaternion.Inverse(p) * (_spinStep * Quaternion.Normalize(p * Node.LocalRotation));
     }
 
@@ -117,6 +186,7 @@ public sealed class Coin : Component
         var racer = other.Node.GetComponent<AgentMovement>() ?? other.AttachedRigidbody?.Node.GetComponent<AgentMovement>();
         if (racer == null)
             return;
+        CatchUpSpin();
         isCollected = true;
         if (!racer.IsBot)
             LevelHooks.PlaySound("Coin");
@@ -178,6 +248,7 @@ public sealed class Coin : Component
 
     private IEnumerator Flight(bool overUI)
     {
+        CatchUpSpin();
         _spinning = false;
         var camera = Camera.Main;
         if (camera == null)
