@@ -4,8 +4,18 @@ namespace Veloria.Engine.Core;
 
 public sealed partial class Node
 {
-    /// <summary>Increments whenever this node's world transform may have changed.</summary>
-    public int TransformVersion => _transformVersion;
+    /// <summary>
+    /// Changes whenever this node's world transform may have changed since it was last read. Reading it brings the
+    /// world transform up to date (see <see cref="MarkDirty"/>).
+    /// </summary>
+    public int TransformVersion
+    {
+        get
+        {
+            EnsureWorld();
+            return _transformVersion;
+        }
+    }
 
     /// <summary>Position relative to the parent (world position for a root). Default zero.</summary>
     public Vector3 LocalPosition
@@ -139,8 +149,20 @@ public sealed partial class Node
     /// <summary>Sets world position and rotation together.</summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        Position = position;
-        Rotation = rotation;
+        // The same local values as setting Position, then Rotation; the node and everything below it are marked
+        // moved once (a body's node is placed after every physics step, with its whole vehicle below it).
+        if (_parent is null)
+        {
+            _localPosition = position;
+            _localRotation = Quaternion.Normalize(rotation);
+        }
+        else
+        {
+            Matrix4x4.Invert(_parent.WorldMatrix, out var inv);
+            _localPosition = Vector3.Transform(position, inv);
+            _localRotation = Quaternion.Normalize(Quaternion.Inverse(_parent.Rotation) * rotation);
+        }
+        MarkDirty();
     }
 
     /// <summary>Moves by <paramref name="delta"/> along the node's own axes, or world axes with <paramref name="worldSpace"/>.</summary>
@@ -192,6 +214,12 @@ public sealed partial class Node
 
     private void MarkDirty()
     {
+        // A node still marked has not been looked at since it was marked: everything below it is still marked too (a
+        // node is brought up to date only after its parent), and nobody has seen its version since (reading the
+        // version brings the node up to date), so nobody can miss this change. A racer's node is placed after every
+        // physics step with its whole vehicle below it, and most of that is never read headless.
+        if (_worldDirty)
+            return;
         _transformVersion++;
         _worldDirty = true;
         foreach (var c in _children)
