@@ -118,6 +118,14 @@ public static class Physics
         QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
         World.OverlapSphereNonAlloc(position, radius, results, layerMask, queryTriggerInteraction);
 
+    /// <summary>
+    /// True when the bounds of some collider of a rigid body touch the box (a cheap, conservative test: a cast or
+    /// overlap that can only matter for bodies need not run when this is false).
+    /// </summary>
+    public static bool AnyBodyInBox(Vector3 min, Vector3 max, int layerMask = ALL_LAYERS,
+        QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
+        World.AnyBodyInBox(min, max, layerMask, queryTriggerInteraction);
+
     /// <summary>True when any collider touches or lies inside the sphere.</summary>
     public static bool CheckSphere(Vector3 position, float radius, int layerMask = DEFAULT_RAYCAST_LAYERS,
         QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>

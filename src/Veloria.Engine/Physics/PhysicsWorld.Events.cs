@@ -75,10 +75,11 @@ public sealed partial class PhysicsWorld
                     if (ob == rb || (ob is not null && ob.Index < rb.Index))
                         continue;
                     // The tree answers with its enlarged boxes; the shape's own box rules most of those out before
-                    // the library's narrow phase (a turned shape's box holds it whatever its turn).
-                    if (!LayersCollide(layer, o.Node.Layer) || !EnsureOrientation(o)
+                    // the library's narrow phase (a turned shape's box holds it whatever its turn, so the turn is
+                    // brought up to date only for the shapes left).
+                    if (!LayersCollide(layer, o.Node.Layer)
                         || _candidates[n] is not RigidBodyShape other || JBoundingBox.Disjoint(box, other.WorldBoundingBox)
-                        || !Overlaps(c, other))
+                        || !EnsureOrientation(o) || !Overlaps(c, other))
                         continue;
                     o.QueryStamp = stamp;
                     AddPair(_triggerPairs, c, o);

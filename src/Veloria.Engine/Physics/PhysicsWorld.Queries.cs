@@ -192,6 +192,33 @@ public sealed partial class PhysicsWorld
         return CopyNearestPerCollider(results);
     }
 
+    /// <summary>
+    /// True when the box touches the bounds of some shape of a rigid body (dynamic or kinematic) on a layer of
+    /// <paramref name="layerMask"/>: a cast or overlap that can only hit inside the box can hit such a body only then.
+    /// Loops over the bodies, not the broad-phase tree: a race has a few.
+    /// </summary>
+    public bool AnyBodyInBox(Vector3 min, Vector3 max, int layerMask = Physics.ALL_LAYERS,
+        QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
+    {
+        BeginQuery(layerMask, triggers);
+        var box = new JBoundingBox(min.ToJ(), max.ToJ());
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var colliders = _bodies[i].Colliders;
+            for (int k = 0; k < colliders.Count; k++)
+            {
+                var c = colliders[k];
+                if (!Accepts(c))
+                    continue;
+                var shapes = c.Shapes;
+                for (int s = 0; s < shapes.Count; s++)
+                    if (!JBoundingBox.Disjoint(box, shapes[s].WorldBoundingBox))
+                        return true;
+            }
+        }
+        return false;
+    }
+
     /// <summary>Sweep normals point from the caster toward the surface; callers expect the surface's own normal.</summary>
     private static Vector3 SurfaceNormal(JVector sweepNormal, Vector3 direction)
     {

@@ -23,6 +23,8 @@ public sealed class Stormy : Component
 
     private const int FADE_STEPS = 8;
 
+    private const float SWEEP_MARGIN = 0.05f;
+
     public float _damage = 0.5f;
     public float _delay = 3f;
     public float _distance = 1.5f;
@@ -181,6 +183,12 @@ public sealed class Stormy : Component
                 continue;
             var b = cloud.Bounds;
             float radius = 0.3f * b.Size.X;
+            // The racers are bodies: with none near the sweep (its box, a little wider for the cast's tolerance) it
+            // cannot strike anyone, and it is not cast.
+            var reach = new Vector3(radius + SWEEP_MARGIN);
+            var bottom = b.Center - new Vector3(0f, _distance, 0f);
+            if (!Physics.AnyBodyInBox(bottom - reach, b.Center + reach, _hitMask, QueryTriggerInteraction.Ignore))
+                continue;
             // The racers are solid bodies: pickups' and coins' triggers under a cloud must not fill the two slots.
             int n = Physics.SphereCastNonAlloc(b.Center, radius, -Vector3.UnitY, _hits, _distance, _hitMask, QueryTriggerInteraction.Ignore);
             for (int i = 0; i < n; i++)

@@ -176,4 +176,53 @@ public sealed class QueryTests
         PhysicsApi.SyncTransforms();
         Assert.False(PhysicsApi.Raycast(probe, -Vector3.UnitY, 10f));
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AnyBodyInBox_SeesBodiesOnly_ByTheirBounds_LayerAndTriggers(bool kinematic)
+    {
+        using var s = WaterOverRoad(); // static colliders only
+        var one = new Vector3(0.5f);
+        Assert.False(PhysicsApi.AnyBodyInBox(new Vector3(-20), new Vector3(20)));
+
+        var rb = s.Body("car", new Vector3(0, 20, 0), Vector3.One, kinematic: kinematic, layer: LayerMask.DEFAULT);
+        s.Steps(1);
+        var car = rb.Node.Position;
+        // Boxes just apart and just touching the car's unit box.
+        Assert.False(PhysicsApi.AnyBodyInBox(car + new Vector3(0.51f, 0, 0), car + new Vector3(2, 0, 0)));
+        Assert.True(PhysicsApi.AnyBodyInBox(car + new Vector3(0.49f, 0, 0), car + new Vector3(2, 0, 0)));
+        Assert.True(PhysicsApi.AnyBodyInBox(car - one, car + one));
+        Assert.False(PhysicsApi.AnyBodyInBox(car - one, car + one, LayerMask.GetMask("Water")));
+        Assert.False(PhysicsApi.AnyBodyInBox(new Vector3(-20, -20, -20), new Vector3(20, 10, 20))); // the statics alone
+    }
+
+    [Fact]
+    public void SphereCastHittingABody_AlwaysHasABodyInItsSweepBox()
+    {
+        using var s = new PhysicsTestScene();
+        s.StaticBox("road", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20), LayerMask.ROAD);
+        s.Body("car", new Vector3(0.3f, 0.6f, -0.2f), new Vector3(1.2f, 0.8f, 2f), kinematic: true);
+        s.Steps(1);
+        var hits = new RaycastHit[2];
+        int hitBody = 0;
+        for (float x = -2.5f; x <= 2.5f; x += 0.25f)
+            for (float z = -2.5f; z <= 2.5f; z += 0.25f)
+            {
+                var origin = new Vector3(x, 3f, z);
+                const float RADIUS = 0.5f, DISTANCE = 1.6f;
+                int n = PhysicsApi.SphereCastNonAlloc(origin, RADIUS, -Vector3.UnitY, hits, DISTANCE, PhysicsApi.ALL_LAYERS,
+                    QueryTriggerInteraction.Ignore);
+                bool body = false;
+                for (int i = 0; i < n; i++)
+                    body |= hits[i].Collider!.AttachedRigidbody is not null;
+                var reach = new Vector3(RADIUS);
+                bool inBox = PhysicsApi.AnyBodyInBox(origin - new Vector3(0, DISTANCE, 0) - reach, origin + reach,
+                    PhysicsApi.ALL_LAYERS, QueryTriggerInteraction.Ignore);
+                Assert.True(!body || inBox, $"a cast from {origin} hit the body outside the box");
+                if (body)
+                    hitBody++;
+            }
+        Assert.True(hitBody > 10, $"{hitBody} casts hit the body");
+    }
 }
