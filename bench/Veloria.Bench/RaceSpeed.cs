@@ -130,6 +130,10 @@ public static class RaceSpeed
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
             "frame: Jitter2 step {0:0.0} us, the rest {1:0.0} us = {2:0.00}x the step",
             stepUs, frameUs - stepUs, (frameUs - stepUs) / Math.Max(1e-9, stepUs)));
+        // The game thread's own CPU time: on a busy machine the wall time also counts other processes' turns.
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
+            "cpu: race frames {0:0.0} us of the game thread's CPU time per frame = x{1:0} real time",
+            t.RaceCpu * 1e6 / frames, t.RaceGame / t.RaceCpu));
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
             "allocations: {0:0.00} B per race frame on average over {1} frames; {2} frames allocate; largest {3} B (level {4} {5} at race {6:0.00} s); {7} gen0 collections in all",
             (double)t.RaceBytes / frames, t.RaceFrames, t.AllocatingFrames, t.LargestFrameBytes, t.LargestLevel, t.LargestMode,
@@ -156,7 +160,7 @@ public static class RaceSpeed
 
     private sealed class Measure
     {
-        public double Wall, RaceWall, Game, RaceGame, RaceStepSeconds;
+        public double Wall, RaceWall, Game, RaceGame, RaceStepSeconds, RaceCpu;
         public long Frames, RaceFrames, RaceBytes, AllocatingFrames, LargestFrameBytes;
         public double LargestRaceTime;
         public int LargestLevel;
@@ -169,6 +173,7 @@ public static class RaceSpeed
             Game += m.Game;
             RaceGame += m.RaceGame;
             RaceStepSeconds += m.RaceStepSeconds;
+            RaceCpu += m.RaceCpu;
             Frames += m.Frames;
             RaceFrames += m.RaceFrames;
             RaceBytes += m.RaceBytes;
@@ -195,6 +200,7 @@ public static class RaceSpeed
         var host = new HeadlessHost(runtime, FRAME);
         var m = new Measure();
         long raceStart = 0, stepTicksAtStart = 0;
+        double cpuAtStart = 0;
         for (long f = 0; f < 200 * 60 && !director.IsDone; f++)
         {
             // A frame counts as a race frame when it runs with the race on (the start signal given, no decision yet).
@@ -211,6 +217,7 @@ public static class RaceSpeed
             {
                 raceStart = Stopwatch.GetTimestamp();
                 stepTicksAtStart = runtime.Physics.LibraryStepTicks;
+                cpuAtStart = ThreadCpuTime.Seconds();
             }
             if (racing)
             {
@@ -234,6 +241,7 @@ public static class RaceSpeed
         {
             m.RaceWall = Stopwatch.GetElapsedTime(raceStart, t1).TotalSeconds;
             m.RaceStepSeconds = (double)(runtime.Physics.LibraryStepTicks - stepTicksAtStart) / Stopwatch.Frequency;
+            m.RaceCpu = ThreadCpuTime.Seconds() - cpuAtStart;
         }
         runtime.Shutdown();
         return m;
