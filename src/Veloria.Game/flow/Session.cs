@@ -318,6 +318,10 @@ public sealed partial class Session : Component
         Windows.GetOrCreateWindow<Economy.KeyCounterWindow>();
         if (Windows.GetOrCreateWindow<WinWindow>()?._rewardProgressView is { } rewardSlot)
             Economy.LevelRewardProgressView.Ensure(rewardSlot);
+        // The finish mini-games too: the first one a race reaches was built in its slow-motion frame (up to 80 KB).
+        Windows.GetOrCreateWindow<Speedometer>();
+        Windows.GetOrCreateWindow<FinishDrawWindow>();
+        Windows.GetOrCreateWindow<FinishBubblesWindow>();
     }
 
     // Twin storms stand side by side: the player's road keeps the clouds, the bot's the shade, so each shows once.

@@ -32,6 +32,7 @@ public sealed partial class Speedometer
         var taps = UiBuilder.Container(root, "Taps");
         taps.FillParent();
         window._taps = taps.Node;
+        TapRing.Prepare(taps.Node);
         root.SetActive(false);
         return root;
     }

@@ -103,6 +103,15 @@ public sealed class Coin : Component
     /// <summary>How many handlers are subscribed (the road subscribes its callback exactly once).</summary>
     internal int CollectHandlerCount => OnCollect?.GetInvocationList().Length ?? 0;
 
+    /// <summary>Sparkles made for a road's coins with the level: a quick row of coins keeps about this many playing at once.</summary>
+    public const int PICK_UP_EFFECTS_KEPT = 6;
+
+    protected override void Start()
+    {
+        if (Node.Parent is { } parent)
+            TrackEffects.Prepare(_pickUpVFX, parent, PICK_UP_EFFECTS_KEPT);
+    }
+
     protected override void Update()
     {
         if (_spinning)

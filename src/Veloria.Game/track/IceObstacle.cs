@@ -10,6 +10,8 @@ public sealed class IceObstacle : Component
 
     private bool _used;
 
+    protected override void Start() => TrackEffects.Prepare(_vfx, Node.Parent, TrackEffects.KEPT);
+
     protected override void OnTriggerEnter(Collider other)
     {
         if (_used || TrackContact.Racer(other) is not { } racer)

@@ -28,7 +28,11 @@ public sealed class IceRocket : Component
     private float _spin;
     private Quaternion _baseRotation;
 
-    protected override void Start() => _baseRotation = Node.LocalRotation;
+    protected override void Start()
+    {
+        _baseRotation = Node.LocalRotation;
+        TrackEffects.Prepare(_vfx, Node.Parent, TrackEffects.KEPT);
+    }
 
     protected override void Update()
     {

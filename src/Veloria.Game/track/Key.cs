@@ -41,6 +41,8 @@ public sealed class Key : Component
         Node.Rotation = MathUtil.Euler(90f, 0f, 0f);
     }
 
+    protected override void Start() => TrackEffects.Prepare(_vfx, Node.Parent, TrackEffects.KEPT);
+
     protected override void Update()
     {
         if (_spinning)

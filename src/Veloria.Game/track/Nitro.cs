@@ -31,7 +31,11 @@ public sealed class Nitro : Component
 
     public float WorkTime => _workTime;
 
-    protected override void Start() => Node.Rotation = MathUtil.Euler(90f, 0f, 0f);
+    protected override void Start()
+    {
+        Node.Rotation = MathUtil.Euler(90f, 0f, 0f);
+        TrackEffects.Prepare(_vfx, Node.Parent, TrackEffects.KEPT);
+    }
 
     protected override void Update() => Node.Rotate(new Vector3(0f, 0f, _rotateSpeed), worldSpace: false);
 

@@ -8,6 +8,8 @@ public sealed class PillarLight : Component
 {
     public string? _hit = TrackTemplates.PILLAR_EFFECT;
 
+    protected override void Start() => TrackEffects.Prepare(_hit, Node.Parent, TrackEffects.KEPT);
+
     protected override void OnTriggerEnter(Collider other)
     {
         if (TrackContact.Racer(other) is null)

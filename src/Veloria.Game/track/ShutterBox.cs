@@ -54,6 +54,8 @@ public sealed class ShutterBox : Component
         _collider = GetComponent<BoxCollider>();
     }
 
+    protected override void Start() => TrackEffects.Prepare(blowFx, Node, 1);
+
     protected override void OnCollisionEnter(Collision collision)
     {
         if (IsBurst || collision.Node.Tag is not ("Player" or "Agent") && collision.Rigidbody?.Node.Tag is not ("Player" or "Agent"))

@@ -40,7 +40,11 @@ public static class FinishMiniGames
             return null;
         window.Show();
         if (autoplay)
-            window.Node.AddComponent<FinishAutoplay>().Begin(Rng.Shared.Next() ^ (salt * 92821));
+        {
+            // The window is kept from race to race, and so is its player.
+            var player = window.Node.GetComponent<FinishAutoplay>() ?? window.Node.AddComponent<FinishAutoplay>();
+            player.Begin(Rng.Shared.Next() ^ (salt * 92821));
+        }
         return window as IFinishMiniGame;
     }
 }

@@ -53,6 +53,37 @@ public sealed class CoinPickUpEffectsTests
     }
 
     [Fact]
+    public void PreparedSparkles_WaitUnseen_PlayWithoutAllocating_AndWhenAllAreBusyTheOldestStartsAgain()
+    {
+        var (_, host, holder) = Scene();
+        CoinPickUpEffects.Prepare(CoinTemplate.PICK_UP_EFFECT, holder, 3);
+        CoinPickUpEffects.Prepare(CoinTemplate.PICK_UP_EFFECT, holder, 2); // a second object asks for fewer: still three
+        host.Step();
+        var kept = Live(holder, CoinTemplate.PICK_UP_EFFECT);
+        Assert.Equal(3, kept.Count);
+        var systems = kept.Select(n => n.GetComponentInChildren<ParticleSystem>()!).ToList();
+        Assert.All(systems, p => Assert.Equal(0, p.ParticleCount));
+        host.Run(5);
+        Assert.All(systems, p => Assert.False(p.IsAlive()));
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 4; i++)
+        {
+            CoinPickUpEffects.Spawn(CoinTemplate.PICK_UP_EFFECT, new Vector3(-2f * (i + 1), 1f, 0f), holder);
+            host.Step();
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(kept, Live(holder, CoinTemplate.PICK_UP_EFFECT));
+        // Three coins took the three sparkles; the fourth took the first one back, the one playing longest.
+        Assert.Equal(new Vector3(-8f, 1f, 0f), kept[0].Position);
+        Assert.Equal(new Vector3(-4f, 1f, 0f), kept[1].Position);
+        Assert.Equal(new Vector3(-6f, 1f, 0f), kept[2].Position);
+        Assert.All(systems, p => Assert.True(p.ParticleCount > 0));
+    }
+
+    [Fact]
     public void AnEffectWithoutParticles_IsDestroyed_AndALoopingOneStopped_AfterTheirTime()
     {
         var (rt, host, holder) = Scene();
