@@ -169,9 +169,9 @@ public static class LevelBuilder
                 node.Layer = LayerMask.ROAD;
                 node.AddComponent<BoxCollider>().Size = size;
                 // The follow camera rides just above a tunnel, so its roof is a smoked pane held by a solid frame:
-                // stone side walls and columns, edge beams and cross beams. It reads as a tunnel and still shows the
-                // racer inside.
-                AddRenderer(node, Primitives.Box(new Vector3(v.Length, v.Height * 0.5f, w + 0.6f), CeilingColour, name), CeilingMaterial);
+                // stone side walls and columns, edge beams and cross beams. It reads as a tunnel, and the roof (pane
+                // and cross beams) fades away while it hides the racer the camera follows.
+                var pane = AddRenderer(node, Primitives.Box(new Vector3(v.Length, v.Height * 0.5f, w + 0.6f), CeilingColour, name), CeilingMaterial);
                 float roofBottom = -v.Height / 2f, wallHeight = 3f;
                 var b = new MeshBuilder();
                 var stone = new Color(0.6f, 0.58f, 0.55f);
@@ -184,9 +184,12 @@ public static class LevelBuilder
                     for (float x = -v.Length / 2f + 0.3f; x <= v.Length / 2f; x += 5f)
                         Primitives.AddBox(b, new Vector3(x, roofBottom - wallHeight / 2f, side * (w / 2f + 0.3f)), new Vector3(0.5f, wallHeight, 0.35f), dark);
                 }
-                for (float x = -v.Length / 2f + 1.25f; x < v.Length / 2f; x += 2.5f)
-                    Primitives.AddBox(b, new Vector3(x, 0f, 0f), new Vector3(0.3f, v.Height + 0.02f, w + 0.6f), dark);
                 AddRenderer(node, b.Build(name + " Frame"), SolidMaterial, Vector3.Zero);
+                var cross = new MeshBuilder();
+                for (float x = -v.Length / 2f + 1.25f; x < v.Length / 2f; x += 2.5f)
+                    Primitives.AddBox(cross, new Vector3(x, 0f, 0f), new Vector3(0.3f, v.Height + 0.02f, w + 0.6f), dark);
+                var beams = AddRenderer(Child(node, name + " Beams", Vector3.Zero), cross.Build(name + " Beams"), SolidMaterial);
+                node.AddComponent<TunnelRoof>().Init(pane, beams);
                 break;
             }
         }
