@@ -246,4 +246,38 @@ public sealed class RaceFramingTests
         Assert.InRange(b.X, 0.1f, 0.9f);
         Assert.True(b.Y * 640f > buttonsTop, $"rival's road at {b.Y * 640f}");
     }
+
+    [Theory]
+    // Level with the player.
+    [InlineData(0f)]
+    // Its nose at the player's tail.
+    [InlineData(2.4f)]
+    // A car's length behind that.
+    [InlineData(4f)]
+    public void PortraitRace_ARivalRightBehindThePlayer_IsNotUnderTheVehicleButtons(float behind)
+    {
+        using var boot = new GameBoot(beforeStart: GameBoot.AtLevel(12));
+        boot.Runtime.Rendering.SetScreenSize(540, 960);
+        boot.RunUntilReady();
+        bool started = false;
+        boot.Session.OnRaceStarted += () => started = true;
+        boot.G.Game.LaunchLevel();
+        boot.RunUntil(() => started, 60 * 10, "the race did not start");
+        boot.Host.Run(90);
+
+        var camera = Veloria.Engine.Rendering.Camera.Main!;
+        var player = boot.Session.Player!;
+        var view = boot.Runtime.Scenes.FindObjectOfType<Veloria.Game.Racers.VehicleButtonsView>()!;
+        // Racers drive toward -x: behind the player is +x, on the rival's road beside it.
+        var rival = camera.WorldToViewportPoint(player.Node.Position + new System.Numerics.Vector3(behind, 0, Session.BOT_ROAD_OFFSET));
+        var at = new System.Numerics.Vector2(rival.X * 360f, rival.Y * 640f);
+        Assert.InRange(at.X, 0f, 360f);
+        foreach (var (button, _) in view.Buttons)
+        {
+            var rect = button.Node.GetComponent<Veloria.Engine.Ui.RectTransform>()!.CanvasRect;
+            // The point is its centre on the road: its tail reaches some 20 units lower on screen.
+            Assert.False(rect.XMin < at.X && at.X < rect.XMax && at.Y < rect.YMax + 20f,
+                $"the rival {behind} behind the player is at {at}, under the button {rect}");
+        }
+    }
 }

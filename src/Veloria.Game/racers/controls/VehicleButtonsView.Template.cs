@@ -31,8 +31,9 @@ public sealed partial class VehicleButtonsView
         var view = root.AddComponent<VehicleButtonsView>();
 
         var row = UiBuilder.Row(root.GetComponent<RectTransform>()!, "Buttons", 16f);
-        // The row clears the 50-unit advert banner strip along the bottom edge.
-        row.GetRect().SetAnchor(AnchorPreset.BottomCenter).SetSize(340, 120).At(0, 34 + BANNER_STRIP);
+        // The row sits low, its grown button just clear of the 50-unit advert banner strip along the bottom edge:
+        // above it the follow camera shows the player's racer and a rival right behind it on the next road.
+        row.GetRect().SetAnchor(AnchorPreset.BottomCenter).SetSize(340, 120).At(0, BANNER_STRIP + 2f);
         row.ChildAlignment = TextAnchor.MiddleCenter;
         view.container = row.GetRect();
 
