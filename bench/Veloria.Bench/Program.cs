@@ -5,5 +5,8 @@ using Veloria.Bench;
 // "race-speed" instead plays headless races and reports how much faster than real time they run.
 if (args.Length > 0 && args[0] == "race-speed")
     return RaceSpeed.Run(args[1..]);
+// "cold-start" launches the game's executable in the window and reports how soon its Play takes a click.
+if (args.Length > 0 && args[0] == "cold-start")
+    return ColdStart.Run(args[1..]);
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
 return 0;

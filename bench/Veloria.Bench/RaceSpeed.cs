@@ -15,8 +15,9 @@ namespace Veloria.Bench;
 /// (every frame of every race, switches, pick-ups and finishes included), on average and the largest frame. Soak
 /// (with <c>--soak N</c>): plays N levels of the whole game as <c>simulate</c> does and reports the resident size
 /// after level 50 and after the last, and the scene's node count on every main window. Not a BenchmarkDotNet
-/// benchmark: one race is seconds long and its figure is the point. Usage: <c>race-speed [--levels 1,7,12]
-/// [--modes autoplay,neverswitch] [--repeat N] [--soak N]</c>.
+/// benchmark: one race is seconds long and its figure is the point. Cold start (with <c>--cold-start N</c>): N
+/// starts of the game's executable in the window (<see cref="ColdStart"/>), last. Usage: <c>race-speed
+/// [--levels 1,7,12] [--modes autoplay,neverswitch] [--repeat N] [--soak N] [--cold-start N]</c>.
 /// </summary>
 public static class RaceSpeed
 {
@@ -37,6 +38,7 @@ public static class RaceSpeed
         var modes = new List<RaceMode> { RaceMode.Autoplay, RaceMode.NeverSwitch, RaceMode.BotAlone };
         int repeat = 1;
         int soak = 0;
+        int coldStarts = 0;
         for (int i = 0; i + 1 < args.Length; i += 2)
         {
             switch (args[i])
@@ -56,17 +58,20 @@ public static class RaceSpeed
                 case "--soak":
                     soak = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
                     break;
+                case "--cold-start":
+                    coldStarts = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
+                    break;
                 case "--alloc-sites":
                     _allocSites = args[i + 1] == "on";
                     break;
                 default:
-                    Console.Error.WriteLine("usage: race-speed [--levels ID,ID] [--modes autoplay,neverswitch,botalone] [--repeat N] [--soak N] [--alloc-sites on]");
+                    Console.Error.WriteLine("usage: race-speed [--levels ID,ID] [--modes autoplay,neverswitch,botalone] [--repeat N] [--soak N] [--cold-start N] [--alloc-sites on]");
                     return 1;
             }
         }
         if (args.Length % 2 != 0)
         {
-            Console.Error.WriteLine("usage: race-speed [--levels ID,ID] [--modes autoplay,neverswitch,botalone] [--repeat N] [--soak N] [--alloc-sites on]");
+            Console.Error.WriteLine("usage: race-speed [--levels ID,ID] [--modes autoplay,neverswitch,botalone] [--repeat N] [--soak N] [--cold-start N] [--alloc-sites on]");
             return 1;
         }
 
@@ -109,6 +114,8 @@ public static class RaceSpeed
             "jit: {0} methods compiled in {1:0.0} s of compile time by the end of the races",
             System.Runtime.JitInfo.GetCompiledMethodCount(), System.Runtime.JitInfo.GetCompilationTime().TotalSeconds));
         int exit = soak > 0 ? Soak(soak, dataDir) : 0;
+        if (coldStarts > 0)
+            exit = Math.Max(exit, ColdStart.Report(coldStarts, exe: null));
         try
         {
             Directory.Delete(dataDir, recursive: true);
