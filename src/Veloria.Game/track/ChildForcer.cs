@@ -9,7 +9,9 @@ namespace Veloria.Game.Track;
 /// <summary>
 /// A shattering object (the ice cube left where a freeze ends): its pieces wait hidden and still, then
 /// <see cref="MakeExplosion"/> blows them apart; they shrink away over <see cref="TIME_FOR_FORCE"/> seconds and the
-/// object removes itself.
+/// object removes itself — or, when <see cref="Kept"/>, puts its pieces back, hidden, for the next burst. What
+/// shrinks is each piece's look (its first child), not its body: a body whose scale changes is rebuilt by the physics
+/// in every step, and the pieces fly for less than a second.
 /// </summary>
 public sealed class ChildForcer : Component
 {
@@ -31,6 +33,9 @@ public sealed class ChildForcer : Component
     private float _currentForceTime;
 
     public bool IsExploding => _isExplosionState;
+
+    /// <summary>Kept after a burst, its pieces back in place and hidden, instead of removed (a burst kept by a racer).</summary>
+    public bool Kept { get; set; }
 
     public IReadOnlyList<Rigidbody> Pieces => _childBodies;
 
@@ -81,12 +86,36 @@ public sealed class ChildForcer : Component
         float scale = MathUtil.LerpUnclamped(START_SCALE, 0f, MathF.Min(1f, _currentForceTime / TIME_FOR_FORCE));
         foreach (var body in _childBodies)
             if (IsAlive(body))
-                body.Node.LocalScale = new Vector3(scale);
+                SetPieceScale(body.Node, scale);
         if (_currentForceTime > TIME_FOR_FORCE)
         {
             _isExplosionState = false;
             _currentForceTime = 0f;
-            Destroy(Node);
+            if (Kept)
+                PutPiecesBack();
+            else
+                Destroy(Node);
+        }
+    }
+
+    /// <summary>The scale a piece shows (its look's), <see cref="START_SCALE"/> before it bursts.</summary>
+    public static float PieceScale(Node piece) => (piece.ChildCount > 0 ? piece.GetChild(0) : piece).LocalScale.X;
+
+    private static void SetPieceScale(Node piece, float scale) =>
+        (piece.ChildCount > 0 ? piece.GetChild(0) : piece).LocalScale = new Vector3(scale);
+
+    private void PutPiecesBack()
+    {
+        for (int i = 0; i < _childBodies.Count; i++)
+        {
+            var body = _childBodies[i];
+            if (!IsAlive(body))
+                continue;
+            body.IsKinematic = true;
+            body.Node.LocalPosition = _originalChildPositions[i];
+            body.Node.LocalRotation = _originalChildRotations[i];
+            SetPieceScale(body.Node, START_SCALE);
+            body.Node.SetActive(false);
         }
     }
 
@@ -117,13 +146,14 @@ public sealed class ChildForcer : Component
             var piece = new Node("Piece " + i)
             {
                 LocalPosition = new Vector3((i & 1) == 0 ? -h : h, (i & 2) == 0 ? -h : h, (i & 4) == 0 ? -h : h),
-                LocalScale = new Vector3(START_SCALE),
                 Layer = LayerMask.CRATE_PIECES,
             };
             piece.SetParent(view, false);
-            piece.AddComponent<BoxCollider>().Size = Vector3.One;
+            piece.AddComponent<BoxCollider>().Size = new Vector3(START_SCALE);
             piece.AddComponent<Rigidbody>().Mass = 0.2f;
-            var r = piece.AddComponent<MeshRenderer>();
+            var chunk = new Node("Chunk") { LocalScale = new Vector3(START_SCALE), Layer = LayerMask.CRATE_PIECES };
+            chunk.SetParent(piece, false);
+            var r = chunk.AddComponent<MeshRenderer>();
             r.Mesh = mesh;
             r.SharedMaterial = material;
         }

@@ -86,6 +86,42 @@ public sealed class DesignEffectsTests
     }
 
     [Fact]
+    public void ARacersThaw_BurstsTheIceItKeeps_WhichHidesAfterItsTime_AndServesTheNextThawToo()
+    {
+        var road = new Node("Road");
+        _rt.Scenes.ActiveScene.Add(road);
+        var racer = new Node("Racer") { Position = new Vector3(-20, 1, 0) };
+        racer.SetParent(road, false);
+        PlayerEffects.AddTo(racer);
+        var design = _rt.Templates.Instantiate(VehicleDesigns.TemplateName(101), racer);
+        var fx = design.GetComponent<AgentView>()!.Effects!;
+        _host.Step();
+        var kept = _rt.Scenes.FindObjectsOfType<IceBurst>(includeInactive: true).Single(b => b.Node.Parent == road);
+        Assert.False(kept.Node.ActiveSelf);
+        int bursts = _rt.Scenes.FindObjectsOfType<IceBurst>(includeInactive: true).Count;
+
+        for (int thaw = 0; thaw < 2; thaw++)
+        {
+            racer.Position = new Vector3(-20 - 10 * thaw, 1, 0);
+            fx.SetFreezingCubeState(true);
+            _host.Step();
+            fx.SetFreezingCubeState(false);
+            _host.Step();
+            Assert.True(kept.Node.ActiveSelf);
+            Assert.Equal(fx._freezingCube!.Position, kept.Node.Position);
+            var forcer = kept.GetComponentInChildren<Veloria.Game.Track.ChildForcer>()!;
+            Assert.True(forcer.IsExploding);
+            Assert.All(forcer.Pieces, p => Assert.False(p.IsKinematic));
+
+            _host.Run(120);
+            Assert.False(kept.Node.ActiveSelf);
+            Assert.False(kept.IsDestroyed);
+            Assert.All(forcer.Pieces, p => Assert.False(p.Node.ActiveSelf));
+            Assert.Equal(bursts, _rt.Scenes.FindObjectsOfType<IceBurst>(includeInactive: true).Count);
+        }
+    }
+
+    [Fact]
     public void HidingTheDesign_ForgetsTheFreeze_SoTheNextFreezeShowsTheCubeAgain()
     {
         _fx.SetFreezingCubeState(true);

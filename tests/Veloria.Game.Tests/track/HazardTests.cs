@@ -448,7 +448,7 @@ public sealed class ChildForcerTests
         {
             Assert.True(p.Node.ActiveInHierarchy);
             Assert.False(p.IsKinematic);
-            Assert.InRange(p.Node.LocalScale.X, 0.01f, ChildForcer.START_SCALE);
+            Assert.InRange(ChildForcer.PieceScale(p.Node), 0.01f, ChildForcer.START_SCALE);
         });
         // Blown away from a point below the cube: every piece moves, upwards on the whole.
         Assert.True(forcer.Pieces.Average(p => p.Velocity.Y) > 0f);

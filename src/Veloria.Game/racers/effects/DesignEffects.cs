@@ -102,7 +102,8 @@ public sealed class DesignEffects : Component
         if (isActive == _currentIceCubeState)
             return;
         _currentIceCubeState = isActive;
-        if (!isActive && _explosionIceCube.Length > 0 && Node.IsAlive(_freezingCube))
+        if (!isActive && _explosionIceCube.Length > 0 && Node.IsAlive(_freezingCube)
+            && GetComponentInParent<PlayerEffects>()?.PlayIceBurst(_freezingCube!.Position, _freezingCube.Rotation) != true)
         {
             var templates = EngineRuntime.Current.Templates;
             if (templates.Has(_explosionIceCube))
