@@ -41,11 +41,13 @@ public sealed partial class EngineRuntime
     private readonly ComponentSchedule _appEvents = new();
     private readonly List<Component> _pendingStart = new();
     private readonly List<Component> _startBatch = new();
-    private readonly List<Node> _destroyNodes = new();
-    private readonly List<Component> _destroyComponents = new();
-    private readonly List<Node> _destroyNodeBatch = new();
-    private readonly List<Component> _destroyComponentBatch = new();
-    private readonly List<(Node Node, double At)> _delayedDestroy = new();
+    // Sized for a race's worth of pending destruction, so that the first of a race's pick-ups, bursts and emojis
+    // (all destroyed after a delay) does not allocate a list's first array.
+    private readonly List<Node> _destroyNodes = new(64);
+    private readonly List<Component> _destroyComponents = new(64);
+    private readonly List<Node> _destroyNodeBatch = new(64);
+    private readonly List<Component> _destroyComponentBatch = new(64);
+    private readonly List<(Node Node, double At)> _delayedDestroy = new(64);
     private readonly ConcurrentQueue<Action> _posted = new();
 
     private EngineRuntime(EngineOptions options)

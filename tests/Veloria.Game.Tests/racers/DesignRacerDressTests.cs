@@ -91,6 +91,26 @@ public sealed class DesignRacerDressTests
     }
 
     [Fact]
+    public void TheDecidingFrame_ShowsAnEmojiMadeWhenTheRacerStarted_WithoutAllocating()
+    {
+        var viewer = Racer(rival: false).GetComponent<EmojiViewer>()!;
+        _host.Run(2);
+        var hidden = viewer.Node.Children.Where(n => n.Name.StartsWith("Emoji ", StringComparison.Ordinal)).ToList();
+        Assert.Equal(2, hidden.Count);
+        Assert.All(hidden, n => Assert.False(n.ActiveSelf));
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var emoji = viewer.ShowRandomSadEmoji(new Vector3(-4, 2, 0));
+        _host.Step();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Contains(emoji, hidden);
+        Assert.True(emoji!.ActiveSelf);
+        Assert.True(emoji.GetComponent<EmojiPop>()!.IsPlaying);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void SadAndFunnyEmojis_ComeFromTheirOwnSets()
     {
         var viewer = Racer(rival: false).GetComponent<EmojiViewer>()!;
