@@ -23,9 +23,6 @@ public static class RaceSpeed
 {
     private const float FRAME = 1f / 60f;
 
-    // The soak's resident size is compared with the one after this level (the caches and the code warmed by then).
-    private const int SOAK_REFERENCE_LEVEL = 50;
-
     // With --alloc-sites: every allocating race frame is printed with the sites that allocated in it, and the sites
     // are summed up over the run.
     private static bool _allocSites;
@@ -275,22 +272,13 @@ public static class RaceSpeed
             Console.WriteLine("soak: stopped after " + races.Count + " of " + levelCount + " races");
             return 1;
         }
-        var reference = races[Math.Min(SOAK_REFERENCE_LEVEL, races.Count) - 1];
-        var last = races[^1];
-        int min = int.MaxValue, max = 0;
-        var counts = new SortedDictionary<int, int>();
+        var figures = new SoakFigures();
         foreach (var race in races)
-        {
-            int outside = race.Nodes - race.LevelNodes;
-            min = Math.Min(min, outside);
-            max = Math.Max(max, outside);
-            counts[outside] = counts.GetValueOrDefault(outside) + 1;
-        }
-        var spread = string.Join(", ", counts.Select(kv => kv.Key + (kv.Value > 1 ? " (" + kv.Value + " times)" : "")));
+            figures.Add(race);
+        var (collections, collectMs, longestMs) = Session.LevelChangeCollections;
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-            "soak: {0} races in {1:0.0} wall s (x{2:0} real time); resident {3:0.0} MiB after race {4}, {5:0.0} MiB after race {6} ({7:+0.0;-0.0} %); nodes outside the level on the main window {8}..{9}: {10}",
-            races.Count, wall, game / wall, reference.ResidentMiB, Math.Min(SOAK_REFERENCE_LEVEL, races.Count), last.ResidentMiB, races.Count,
-            (last.ResidentMiB / reference.ResidentMiB - 1) * 100, min, max, spread));
+            "soak: {0} races in {1:0.0} wall s (x{2:0} real time); {3}; level-change collections {4}, {5:0.0} ms on average, longest {6:0.0} ms",
+            races.Count, wall, game / wall, figures.Describe(), collections, collections > 0 ? collectMs / collections : 0, longestMs));
         return 0;
     }
 }

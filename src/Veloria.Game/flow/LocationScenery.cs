@@ -120,18 +120,51 @@ public static class LocationScenery
 
     private static Color C(float r, float g, float b, float a = 1f) => new(r, g, b, a);
 
+    // A location's scenery is the same at every build (its random numbers come from the theme's seed), so the
+    // meshes of the location last built are kept and shared by the next levels built there (a block of ten plays in
+    // one location); nothing edits them. Rebuilding them for each level was most of what a level build allocated.
+    // Only one location is kept: the memory stays what one level's scenery takes.
+    private sealed class SceneryMeshes
+    {
+        public string Theme = "";
+        public Mesh[] Meshes = Array.Empty<Mesh>();
+    }
+
+    private const string WATER_PART = "Water";
+
     private static Node BuildEnvironment(Theme t)
     {
         var root = new Node("Environment " + t.Name);
-        var rng = new Random(t.Seed);
         var material = Material.Lit(Color.White, t.Name + " Scenery");
+        foreach (var mesh in EnvironmentMeshes(t))
+        {
+            if (mesh.Name != WATER_PART)
+            {
+                AddPart(root, mesh.Name, mesh, material);
+                continue;
+            }
+            var waterMaterial = Material.Lit(Color.White, t.Name + " Water");
+            waterMaterial.Blend = t.Water.A < 1f ? BlendMode.Transparent : BlendMode.Opaque;
+            AddPart(root, WATER_PART, mesh, waterMaterial);
+        }
+        return root;
+    }
+
+    // The ground, the scenery chunks and the water (when there is any), each named after its part.
+    private static Mesh[] EnvironmentMeshes(Theme t)
+    {
+        var kept = EngineRuntime.Current.State<SceneryMeshes>();
+        if (kept.Theme == t.Name)
+            return kept.Meshes;
+        var meshes = new List<Mesh>();
+        var rng = new Random(t.Seed);
 
         // Ground on both sides of the roads, at the height of the roads' lowest point (which the road puts at 0).
         var b = new MeshBuilder();
         AddGround(b, t.Ground, CLEAR_MAX_Z - 1f, 160f);
         AddGround(b, t.Ground, -170f, CLEAR_MIN_Z + 1f);
         AddGround(b, Darker(t.Ground, 0.85f), CLEAR_MIN_Z + 1f, CLEAR_MAX_Z - 1f);
-        AddPart(root, "Ground", b.Build("Ground"), material);
+        meshes.Add(b.Build("Ground"));
 
         // Water planes stand apart from the solid scenery: they may be translucent.
         var water = new MeshBuilder();
@@ -141,15 +174,13 @@ public static class LocationScenery
             var chunk = new MeshBuilder();
             float x1 = MathF.Max(TO_X, x0 - CHUNK);
             FillChunk(chunk, water, t, rng, x0, x1);
-            AddPart(root, "Scenery " + chunkIndex, chunk.Build("Scenery " + chunkIndex), material);
+            meshes.Add(chunk.Build("Scenery " + chunkIndex));
         }
         if (water.VertexCount > 0)
-        {
-            var waterMaterial = Material.Lit(Color.White, t.Name + " Water");
-            waterMaterial.Blend = t.Water.A < 1f ? BlendMode.Transparent : BlendMode.Opaque;
-            AddPart(root, "Water", water.Build("Water"), waterMaterial);
-        }
-        return root;
+            meshes.Add(water.Build(WATER_PART));
+        kept.Theme = t.Name;
+        kept.Meshes = meshes.ToArray();
+        return kept.Meshes;
     }
 
     private static void FillChunk(MeshBuilder b, MeshBuilder water, Theme t, Random rng, float x0, float x1)

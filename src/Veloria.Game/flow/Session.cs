@@ -207,6 +207,7 @@ public sealed partial class Session : Component
             yield return null;
 
         // The previous level goes; the new one starts with the location's scenery.
+        bool hadLevel = _levelHolder != null;
         TryClear();
         var holder = new Node(LEVEL_HOLDER);
         Node.Scene!.Add(holder);
@@ -291,6 +292,9 @@ public sealed partial class Session : Component
         AgentLevel?.UpdateBannersState();
         yield return null;
 
+        if (hadLevel)
+            CollectTheOldLevel();
+
         // The camera on the player, then the waiting screen fades away.
         SetupCamera(player);
         IsRevealing = true;
@@ -304,6 +308,26 @@ public sealed partial class Session : Component
     }
 
     private void OnCoinCollected(int amount) => EarnedCoins += amount;
+
+    /// <summary>
+    /// The level changes' whole-heap collections in this process so far (the collector is the process's): how many,
+    /// and their milliseconds in all and the longest. The bench's soak reports them.
+    /// </summary>
+    public static (int Count, double TotalMs, double LongestMs) LevelChangeCollections { get; private set; }
+
+    // The previous level died all at once, and most of it had lived a whole race, long enough to reach the oldest
+    // generation, where the collector lets several dead levels pile up (and the heap grow) before it looks again.
+    // While the waiting screen still covers everything the whole heap is collected and compacted, once per level:
+    // the dead level and the build's scaffolding go, the new level settles in the old generation, and the race
+    // starts on an empty young generation.
+    private static void CollectTheOldLevel()
+    {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        double ms = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        var (count, total, longest) = LevelChangeCollections;
+        LevelChangeCollections = (count + 1, total + ms, Math.Max(longest, ms));
+    }
 
     // The windows a race shows, and the win window's reward bar, are made under the waiting screen of the first
     // build, not on the race's first frames, and kept: a race builds no window, and every main window has the same

@@ -44,11 +44,13 @@ public static class SimulateRunner
         var driver = Install(runtime, options);
         driver.Spend = spend;
         int printed = 0;
+        var soak = new SoakFigures();
         driver.OnRace += race =>
         {
             output.WriteLine(race.ToJson());
             output.Flush();
             printed++;
+            soak.Add(race);
         };
         var host = new HeadlessHost(runtime);
         bool done = host.RunUntil(() => printed >= levels || driver.GaveUp, FRAMES_PER_RACE_LIMIT * levels) && !driver.GaveUp;
@@ -57,6 +59,7 @@ public static class SimulateRunner
         runtime.Shutdown();
         EngineConsole.Info(string.Format(CultureInfo.InvariantCulture,
             "Simulate: {0} race(s) in {1:0.0} s real time, {2:0.0} s game time", printed, clock.Elapsed.TotalSeconds, host.FramesRun * host.FrameSeconds));
+        EngineConsole.Info("Simulate: " + soak.Describe());
         if (driver.GaveUp)
         {
             EngineConsole.Error("Simulate: gave up after " + printed + " of " + levels + " races (a level lost too often could not be skipped)");

@@ -99,6 +99,34 @@ public sealed class SimulateTests
         Assert.Single(figures);
     }
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference[] LevelParts(GameBoot boot) => new WeakReference[]
+    {
+        new(EngineRuntime.Current.Scenes.FindNode(Session.LEVEL_HOLDER)), new(boot.Session.PlayerLevel), new(boot.Session.Player),
+        new(boot.Session.AgentLevel), new(boot.Session.Bot),
+        new(boot.Session.PlayerLevel!.GetComponentInChildren<Veloria.Engine.Rendering.MeshRenderer>()!.Mesh),
+    };
+
+    [Fact]
+    public void ALevelPlayed_IsGoneFromMemory_OnceTheNextOneStands()
+    {
+        // Level 6 then 7: both after the tutorial, with a rival, the countdown and the in-race windows; nothing
+        // that outlives a level (windows, services, the session, the racers' shared parts) may keep the last one.
+        using var boot = new GameBoot(beforeStart: GameBoot.AtLevel(6), drive: true, ads: "on");
+        boot.RunUntilReady();
+        var parts = LevelParts(boot);
+        Assert.All(parts, p => Assert.True(p.IsAlive));
+
+        boot.RunUntil(() => boot.Races.Count >= 1 && boot.Session.LevelIsReady && boot.Windows.IsWindowVisible<Veloria.Game.Ui.MainWindow>(),
+            60L * 60 * 5, "the next level was not built");
+        Assert.Equal(7u, boot.G.Save.LevelNumber);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.All(parts, p => Assert.False(p.IsAlive, p.Target?.ToString()));
+    }
+
     [Theory]
     [InlineData(7, "FastTap")]
     [InlineData(8, "Bubbles")]

@@ -83,7 +83,13 @@ public sealed partial class VehicleButtonsView : ParameterWindow<VehicleConf[]>
     }
 
     /// <summary>Window hook: the window is being hidden.</summary>
-    protected override void OnHided() => ClearContainer();
+    protected override void OnHided()
+    {
+        ClearContainer();
+        // The window outlives the race; its listeners (the race's racer among them) must not keep that race alive
+        // until the next one shows the buttons. A showing subscribes its racer again.
+        OnButtonClick = null;
+    }
 
     /// <summary>Creates one button per configuration, in array order.</summary>
     public void SetIconsForStates(VehicleConf[] vehicles)
