@@ -35,6 +35,9 @@ public sealed class ParticleSystem : Component
         ReserveLater();
     }
 
+    /// <summary>Restarts the system's own random numbers from <paramref name="seed"/> (tests compare runs with it).</summary>
+    internal void SetRandomSeed(uint seed) => _rng = seed | 1u;
+
     // ----- Settings -----
 
     /// <summary>Seconds one emission cycle lasts. Default 5.</summary>
@@ -291,27 +294,19 @@ public sealed class ParticleSystem : Component
     }
 
     /// <summary>Advances the simulation by <paramref name="dt"/> seconds. Called by the render world each frame.</summary>
-    internal void Simulate(float dt)
+    /// <summary>
+    /// One frame of the system. Without <paramref name="move"/> (a run nobody watches) particles are born, aged and
+    /// culled as always — the same random draws, counts and lifetimes, so a system ends when it would — but not
+    /// placed or moved.
+    /// </summary>
+    internal void Simulate(float dt, bool move = true)
     {
         if (IsPaused || dt <= 0)
             return;
-        // Age, move and cull.
-        var gravity = new Vector3(0, -GRAVITY * GravityModifier, 0);
-        if (SimulationSpace == ParticleSimulationSpace.Local && GravityModifier != 0)
-            gravity = Node.InverseTransformDirection(gravity);
-        float dragKeep = Drag > 0 ? MathF.Max(0f, 1f - Drag * dt) : 1f;
-        int w = 0;
-        for (int r = 0; r < _count; r++)
-        {
-            var p = _particles[r];
-            p.Age += dt;
-            if (p.Age >= p.Lifetime)
-                continue;
-            p.Velocity = (p.Velocity + gravity * dt) * dragKeep;
-            p.Position += p.Velocity * dt;
-            _particles[w++] = p;
-        }
-        _count = w;
+        if (move)
+            AgeAndMove(dt);
+        else
+            Age(dt);
 
         if (!IsPlaying)
             return;
@@ -323,7 +318,7 @@ public sealed class ParticleSystem : Component
             while (_emitAccumulator >= 1f)
             {
                 _emitAccumulator -= 1f;
-                if (!SpawnOne())
+                if (!SpawnOne(place: move))
                 {
                     _emitAccumulator = 0;
                     break;
@@ -341,7 +336,43 @@ public sealed class ParticleSystem : Component
             IsPlaying = false;
     }
 
-    private bool SpawnOne()
+    private void AgeAndMove(float dt)
+    {
+        var gravity = new Vector3(0, -GRAVITY * GravityModifier, 0);
+        if (SimulationSpace == ParticleSimulationSpace.Local && GravityModifier != 0)
+            gravity = Node.InverseTransformDirection(gravity);
+        float dragKeep = Drag > 0 ? MathF.Max(0f, 1f - Drag * dt) : 1f;
+        int w = 0;
+        for (int r = 0; r < _count; r++)
+        {
+            var p = _particles[r];
+            p.Age += dt;
+            if (p.Age >= p.Lifetime)
+                continue;
+            p.Velocity = (p.Velocity + gravity * dt) * dragKeep;
+            p.Position += p.Velocity * dt;
+            _particles[w++] = p;
+        }
+        _count = w;
+    }
+
+    private void Age(float dt)
+    {
+        int w = 0;
+        for (int r = 0; r < _count; r++)
+        {
+            ref var p = ref _particles[r];
+            p.Age += dt;
+            if (p.Age >= p.Lifetime)
+                continue;
+            if (w != r)
+                _particles[w] = p;
+            w++;
+        }
+        _count = w;
+    }
+
+    private bool SpawnOne(bool place = true)
     {
         int max = Math.Max(0, MaxParticles);
         if (_count >= max)
@@ -376,7 +407,8 @@ public sealed class ParticleSystem : Component
             StartColor = StartColorAlt is { } alt ? Color.Lerp(StartColor, alt, Next01()) : StartColor,
         };
         var velocity = dir * StartSpeed.At(Next01());
-        if (SimulationSpace == ParticleSimulationSpace.World)
+        // An unplaced particle (nobody looks at where it is) stays at the system's origin.
+        if (place && SimulationSpace == ParticleSimulationSpace.World)
         {
             particle.Position = Node.TransformPoint(pos);
             particle.Velocity = Node.TransformDirection(velocity);

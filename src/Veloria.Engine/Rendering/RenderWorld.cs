@@ -57,7 +57,8 @@ public sealed class RenderWorld
 
     /// <summary>
     /// Renderer visibility checks run each frame unless this is false: a run that nobody watches (a simulated game)
-    /// turns them off, and its renderers stay as they were (OnBecameVisible does not come).
+    /// turns them off, and its renderers stay as they were (OnBecameVisible does not come). Its particles are born, aged
+    /// and culled as in a watched run but not placed or moved.
     /// </summary>
     public bool UpdateVisibility { get; set; } = true;
 
@@ -131,7 +132,7 @@ public sealed class RenderWorld
             _particlePass[i] = null!;
             if (p.IsDestroyed || !p.IsActiveAndEnabled)
                 continue;
-            p.Simulate(p.UseUnscaledTime ? clock.UnscaledDeltaTime : clock.FrameDeltaTime);
+            p.Simulate(p.UseUnscaledTime ? clock.UnscaledDeltaTime : clock.FrameDeltaTime, move: UpdateVisibility);
         }
         if (UpdateVisibility)
             RefreshVisibility();

@@ -266,4 +266,46 @@ public class ParticleSystemTests
         Assert.True(most >= Math.Min(max, rate * lifeMin), "the system emitted " + most);
         Assert.True(built <= max);
     }
+
+    // A capped, looping stream of random lifetimes with gravity, drag and a random start: what a vehicle's wake does.
+    private static List<string> Trace(bool watched)
+    {
+        using var t = new TestRuntime(frameSeconds: 1f / 60f);
+        t.Runtime.Rendering.UpdateVisibility = watched;
+        var ps = Make(t, p =>
+        {
+            p.EmissionRate = 90;
+            p.MaxParticles = 40;
+            p.Duration = 0.7f;
+            p.StartLifetime = new ParticleRange(0.1f, 0.9f);
+            p.StartSpeed = new ParticleRange(1f, 4f);
+            p.GravityModifier = 1f;
+            p.Drag = 0.5f;
+            p.Shape = ParticleShape.Sphere;
+            p.SimulationSpace = ParticleSimulationSpace.World;
+            p.SetRandomSeed(12345);
+        });
+        var trace = new List<string>();
+        for (int f = 0; f < 170; f++)
+        {
+            if (f == 100)
+                ps.Stop();
+            t.Frames(1);
+            var ages = new System.Text.StringBuilder();
+            foreach (var p in ps.Particles)
+                ages.Append(p.Age).Append('/').Append(p.Lifetime).Append(' ');
+            trace.Add($"{ps.ParticleCount} {ps.IsPlaying} {ps.IsAlive()} {ages}");
+        }
+        return trace;
+    }
+
+    [Fact]
+    public void Unwatched_ParticlesAreBornAgedAndCulledAsWatched()
+    {
+        var watched = Trace(watched: true);
+        var unwatched = Trace(watched: false);
+        Assert.Contains(watched, line => line.StartsWith("40 ", StringComparison.Ordinal)); // the cap is reached
+        Assert.StartsWith("0 False False", watched[^1], StringComparison.Ordinal); // and it ends
+        Assert.Equal(watched, unwatched);
+    }
 }
