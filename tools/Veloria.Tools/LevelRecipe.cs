@@ -12,7 +12,7 @@ namespace Veloria.Tools;
 /// ceiling of that clearance over any segment. Objects stand on a segment after a <c>+</c>: <c>R40+ice</c> puts an
 /// ice block in its middle, <c>R40+crate:0.3+key</c> a crate 30 % of the way along and a key in the middle; a storm
 /// spans the middle of its segment. Kinds: <c>key</c>, <c>nitro</c>, <c>storm</c>, <c>ice</c>, <c>rocket</c>,
-/// <c>crate</c>, <c>rotator</c>, <c>bobber</c>, <c>faller</c>, <c>pillar</c>.
+/// <c>crate</c>, <c>rotator</c>, <c>bobber</c>, <c>faller</c>, <c>pillar</c>, <c>confetti</c>.
 /// </summary>
 public sealed record LevelRecipe(int Id, string Name, string Road, CoinStyle Coins = CoinStyle.Normal, float Width = 3f)
 {
@@ -47,7 +47,7 @@ public sealed record LevelRecipe(int Id, string Name, string Road, CoinStyle Coi
     }
 
     /// <summary>What may follow a <c>+</c>.</summary>
-    public static readonly string[] ObjectKinds = { "key", "nitro", "storm", "ice", "rocket", "crate", "rotator", "bobber", "faller", "pillar" };
+    public static readonly string[] ObjectKinds = { "key", "nitro", "storm", "ice", "rocket", "crate", "rotator", "bobber", "faller", "pillar", "confetti" };
 
     private LevelSegmentData ParseToken(string token)
     {

@@ -23,6 +23,7 @@ public static class TrackObjectBuilder
             case TrackObjectKinds.BOBBER: TrackTemplates.BuildBobber(anchor, p, layout.Width); return true;
             case TrackObjectKinds.FALLER: TrackTemplates.BuildFaller(anchor); return true;
             case TrackObjectKinds.PILLAR: TrackTemplates.BuildPillar(anchor, layout.Width); return true;
+            case TrackObjectKinds.CONFETTI: TrackTemplates.BuildConfettiArch(anchor, layout.Width); return true;
             default: return false;
         }
     }

@@ -14,9 +14,10 @@ public static class TrackObjectKinds
     public const string BOBBER = "bobber";
     public const string FALLER = "faller";
     public const string PILLAR = "pillar";
+    public const string CONFETTI = "confetti";
 
     /// <summary>Every hazard kind, in the order the format documents them.</summary>
-    public static readonly string[] Hazards = { STORM, ICE, ICE_ROCKET, CRATE, ROTATOR, BOBBER, FALLER, PILLAR };
+    public static readonly string[] Hazards = { STORM, ICE, ICE_ROCKET, CRATE, ROTATOR, BOBBER, FALLER, PILLAR, CONFETTI };
 
     /// <summary>Kinds that span a stretch of road and need a length above 0.</summary>
     public static readonly string[] WithLength = { STORM };
@@ -42,7 +43,7 @@ public static class TrackObjectKinds
     public static bool NeedsLength(string kind) => Array.IndexOf(WithLength, kind) >= 0;
 
     /// <summary>Kinds that stand on the road and so may not be placed over water, lava or a pit.</summary>
-    public static bool StandsOnGround(string kind) => kind is ICE or CRATE or ROTATOR or BOBBER or FALLER or PILLAR;
+    public static bool StandsOnGround(string kind) => kind is ICE or CRATE or ROTATOR or BOBBER or FALLER or PILLAR or CONFETTI;
 
     /// <summary>Numbers for which 0 makes no sense: a storm without a reload or reach, a bob or flight without time.</summary>
     public static bool MustBePositive(string param) => param is "delay" or "distance" or "time" or "flyDuration";

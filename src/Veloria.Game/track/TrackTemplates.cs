@@ -9,7 +9,7 @@ namespace Veloria.Game.Track;
 
 /// <summary>
 /// The looks of the things placed on the road — keys, nitro, storms, ice, rockets, crates, windmills, bobbers,
-/// floating barrels, light pillars — and their one-shot effects, as templates. Made to read at a glance on a phone
+/// floating barrels, light pillars, confetti arches — and their one-shot effects, as templates. Made to read at a glance on a phone
 /// screen: bold shapes, a colour per kind (gold keys, electric blue nitro, icy cyan, warm wood, storm grey).
 /// </summary>
 public static class TrackTemplates
@@ -438,6 +438,76 @@ public static class TrackTemplates
         Primitives.AddBox(b, Vector3.Zero, new Vector3(0.5f, height, width - 0.2f), new Color(1f, 0.85f, 0.35f, 0.5f));
         AddView(anchor, b.Build("Light Pillar"), Beam);
         anchor.AddComponent<PillarLight>();
+    }
+
+    /// <summary>Height of the confetti arch's crown above the road.</summary>
+    public const float ARCH_HEIGHT = 4.6f;
+
+    private static readonly Color[] ArchColours =
+    {
+        new(0.95f, 0.25f, 0.3f), new(1f, 0.6f, 0.1f), new(1f, 0.88f, 0.15f),
+        new(0.3f, 0.8f, 0.35f), new(0.2f, 0.6f, 1f), new(0.65f, 0.35f, 0.95f),
+    };
+
+    public static void BuildConfettiArch(Node anchor, float width)
+    {
+        // A rainbow arch over the whole road with a confetti cannon on each post: the player's racer drives through
+        // it near the end of the road and the confetti rains down on it. Only the trigger is physical.
+        anchor.LocalPosition += new Vector3(0f, -1f, 0f);
+        float half = width / 2f + 0.35f;
+        var trigger = anchor.AddComponent<BoxCollider>();
+        trigger.Center = new Vector3(0f, ARCH_HEIGHT, 0f);
+        trigger.Size = new Vector3(0.8f, ARCH_HEIGHT * 2f, width);
+        trigger.IsTrigger = true;
+
+        var b = new MeshBuilder();
+        var white = new Color(0.97f, 0.97f, 0.97f);
+        float springY = ARCH_HEIGHT - half;
+        foreach (float side in new[] { 1f, -1f })
+        {
+            // Posts striped like a barber's pole, up to where the arch springs.
+            for (int i = 0; i < 6; i++)
+                Primitives.AddBox(b, new Vector3(0f, springY * (i + 0.5f) / 6f, side * half), new Vector3(0.32f, springY / 6f, 0.32f),
+                    i % 2 == 0 ? ArchColours[(i / 2) % ArchColours.Length] : white);
+            b.AddMesh(Primitives.Cylinder(0.26f, 0.45f, 12, new Color(0.25f, 0.25f, 0.3f)),
+                Matrix4x4.CreateRotationX(side * 0.5f) * Matrix4x4.CreateTranslation(0f, springY + 0.2f, side * (half + 0.15f)));
+        }
+        // The arch: a half circle of coloured blocks, red at one foot round to violet at the other.
+        const int blocks = 12;
+        for (int i = 0; i < blocks; i++)
+        {
+            float a = MathF.PI * (i + 0.5f) / blocks;
+            var at = new Vector3(0f, springY + MathF.Sin(a) * half, MathF.Cos(a) * half);
+            var block = Matrix4x4.CreateRotationX(-a) * Matrix4x4.CreateTranslation(at);
+            b.AddMesh(Primitives.Box(new Vector3(0.4f, 0.5f, MathF.PI * half / blocks + 0.05f), ArchColours[i * ArchColours.Length / blocks]), block);
+        }
+        AddView(anchor, b.Build("Confetti Arch"), Lit);
+
+        foreach (float side in new[] { 1f, -1f })
+        {
+            // Each cannon shoots up and in over the road; the paper flutters down over the racer.
+            var dir = Vector3.Normalize(new Vector3(0f, 1f, -side * 0.45f));
+            var confetti = DesignParticles.Create("Confetti", new Vector3(0f, springY + 0.4f, side * (half + 0.15f)), dir, anchor).Burst(70, 0.2f);
+            confetti.StartSpeed = new ParticleRange(5f, 9f);
+            confetti.StartLifetime = new ParticleRange(1.2f, 2f);
+            confetti.StartSize = new ParticleRange(0.16f, 0.3f);
+            confetti.GravityModifier = 0.5f;
+            confetti.Drag = 1.4f;
+            confetti.ShapeAngle = 25f;
+            confetti.ShapeRadius = 0.2f;
+            confetti.SimulationSpace = ParticleSimulationSpace.World;
+            confetti.Fade((new Color(1f, 0.3f, 0.45f), 0f), (new Color(0.3f, 0.75f, 1f), 0.3f), (new Color(1f, 0.85f, 0.2f), 0.65f), (new Color(0.45f, 1f, 0.5f, 0f), 1f));
+        }
+        var sparkle = DesignParticles.Create("Sparkle", new Vector3(0f, ARCH_HEIGHT, 0f), -Vector3.UnitY, anchor).Burst(30, 0.1f);
+        sparkle.Material = DesignParticles.Additive;
+        sparkle.StartSpeed = new ParticleRange(2f, 4f);
+        sparkle.StartLifetime = new ParticleRange(0.5f, 0.9f);
+        sparkle.StartSize = new ParticleRange(0.15f, 0.28f);
+        sparkle.EndSizeMultiplier = 0.2f;
+        sparkle.ShapeAngle = 60f;
+        sparkle.SimulationSpace = ParticleSimulationSpace.World;
+        sparkle.Fade(new Color(1f, 0.95f, 0.5f), new Color(1f, 0.6f, 0.2f, 0f));
+        anchor.AddComponent<FireWorksTrigger>();
     }
 
     // ---------------- warnings and effects ----------------

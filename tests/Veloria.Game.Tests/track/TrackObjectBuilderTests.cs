@@ -25,6 +25,7 @@ public sealed class TrackObjectBuilderTests
     [InlineData("hazards", "{\"type\":\"bobber\",\"at\":35}", typeof(VerticalMoving))]
     [InlineData("hazards", "{\"type\":\"faller\",\"at\":40}", typeof(DisableColliderOnCollide))]
     [InlineData("hazards", "{\"type\":\"pillar\",\"at\":45}", typeof(PillarLight))]
+    [InlineData("hazards", "{\"type\":\"confetti\",\"at\":48}", typeof(FireWorksTrigger))]
     [InlineData("keys", "{\"at\":50}", typeof(Key))]
     [InlineData("nitro", "{\"at\":55}", typeof(Nitro))]
     public void EveryKind_IsBuiltFromTheLevelData_WhereTheFilePutsIt(string list, string entry, Type component)
