@@ -30,7 +30,8 @@ public sealed class SceneRenderer : IDisposable
     private readonly Texture2D _dot;
     private readonly ParticleAndLineDrawer _billboards;
 
-    private readonly int _locSunDir, _locSunColor, _locAmbSky, _locAmbGround, _locEmission, _locLit, _locCamPos, _locFogColor, _locFogParams;
+    private readonly int _locSunDir, _locSunColor, _locAmbSky, _locAmbGround, _locEmission, _locLit, _locCamPos, _locFogColor, _locFogParams,
+        _locTexOffset;
     private readonly int _locSkyViewport, _locSkyRight, _locSkyUp, _locSkyForward, _locSkyTan, _locSkyTop, _locSkyHorizon, _locSkyBottom,
         _locSkyRotation, _locSkySunDir, _locSkySunTint, _locSkyFog;
 
@@ -41,6 +42,7 @@ public sealed class SceneRenderer : IDisposable
     private float[] _opaqueKeys = new float[128];
     private float _lastLit = -1;
     private Vector3 _lastEmission = new(-1);
+    private Vector2 _lastTexOffset = new(float.NaN);
 
     public SceneRenderer(GpuResources resources)
     {
@@ -58,6 +60,7 @@ public sealed class SceneRenderer : IDisposable
         _locCamPos = Raylib.GetShaderLocation(_lit, "cameraPosition");
         _locFogColor = Raylib.GetShaderLocation(_lit, "fogColor");
         _locFogParams = Raylib.GetShaderLocation(_lit, "fogParams");
+        _locTexOffset = Raylib.GetShaderLocation(_lit, "texOffset");
         _locSkyViewport = Raylib.GetShaderLocation(_sky, "viewport");
         _locSkyRight = Raylib.GetShaderLocation(_sky, "camRight");
         _locSkyUp = Raylib.GetShaderLocation(_sky, "camUp");
@@ -337,6 +340,7 @@ public sealed class SceneRenderer : IDisposable
         SetVec4(_lit, _locFogParams, new Vector4(mode, s.FogStartDistance, s.FogEndDistance, s.FogDensity));
         _lastLit = -1;
         _lastEmission = new Vector3(-1);
+        _lastTexOffset = new Vector2(float.NaN);
     }
 
     private unsafe void DrawMeshRenderer(MeshRenderer mr, Veloria.Engine.Rendering.Material? mat)
@@ -357,6 +361,13 @@ public sealed class SceneRenderer : IDisposable
         {
             SetVec3(_lit, _locEmission, emission);
             _lastEmission = emission;
+        }
+        // A scrolling surface (water, lava) moves its texture by the material's offset.
+        var texOffset = mat?.GetTextureOffset(Veloria.Engine.Rendering.Material.MAIN_TEX) ?? Vector2.Zero;
+        if (texOffset != _lastTexOffset)
+        {
+            Raylib.SetShaderValue(_lit, _locTexOffset, &texOffset, ShaderUniformDataType.Vec2);
+            _lastTexOffset = texOffset;
         }
         var maps = _material.Maps;
         maps[(int)MaterialMapIndex.Albedo].Color = ToRl(color);

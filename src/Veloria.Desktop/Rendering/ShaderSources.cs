@@ -1,7 +1,8 @@
 namespace Veloria.Desktop.Rendering;
 
 /// <summary>
-/// GLSL of the scene shaders: a lit (or unlit) flat-colour shader with a sun, hemisphere ambient light and fog, and
+/// GLSL of the scene shaders: a lit (or unlit) flat-colour shader with a sun, hemisphere ambient light and fog (its
+/// texture sampled at the mesh's UVs shifted by the material's texture offset), and
 /// a gradient sky drawn over the viewport. Each comes as GLSL 330 (desktop OpenGL 3.3) and GLSL 100 (GLES 2 and
 /// old drivers); <see cref="For"/> picks by the context's version.
 /// </summary>
@@ -15,6 +16,7 @@ internal static class ShaderSources
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        uniform vec2 texOffset;
         {OUT} vec3 fragPosition;
         {OUT} vec2 fragTexCoord;
         {OUT} vec4 fragColor;
@@ -22,7 +24,7 @@ internal static class ShaderSources
         void main()
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragTexCoord = vertexTexCoord;
+            fragTexCoord = vertexTexCoord + texOffset;
             fragColor = vertexColor;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             gl_Position = mvp * vec4(vertexPosition, 1.0);

@@ -5,8 +5,9 @@ namespace Veloria.Engine.Rendering;
 /// <summary>
 /// Surface settings for renderers: a shader kind plus named properties (colours, floats, vectors, textures).
 /// Well-known names: "_Color" (main colour, white by default), "_MainTex" (main texture), "_TopColor",
-/// "_BottomColor", "_HorizonColor" and "_Rotation" (sky), "_Emission" (added colour). Reading a missing property
-/// gives the default value of its kind (clear colour, 0, null). Main thread only.
+/// "_BottomColor", "_HorizonColor" and "_Rotation" (sky), "_Emission" (added colour). Textures may carry an offset
+/// (<see cref="SetTextureOffset"/>). Reading a missing property gives the default value of its kind (clear colour, 0,
+/// null). Main thread only.
 /// </summary>
 public sealed class Material
 {
@@ -35,6 +36,7 @@ public sealed class Material
     private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Vector4> _vectors = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Texture?> _textures = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Vector2> _textureOffsets = new(StringComparer.Ordinal);
 
     /// <summary>
     /// An opaque material named <paramref name="name"/> for <paramref name="shader"/> (default lit), with a white
@@ -63,6 +65,8 @@ public sealed class Material
             _vectors[kv.Key] = kv.Value;
         foreach (var kv in source._textures)
             _textures[kv.Key] = kv.Value;
+        foreach (var kv in source._textureOffsets)
+            _textureOffsets[kv.Key] = kv.Value;
     }
 
     /// <summary>A lit material of one colour (blended when its alpha is below 1).</summary>
@@ -168,6 +172,20 @@ public sealed class Material
 
     /// <summary>The texture property <paramref name="name"/>, or null when unset.</summary>
     public Texture? GetTexture(string name) => _textures.TryGetValue(name, out var t) ? t : null;
+
+    /// <summary>
+    /// Shifts where texture <paramref name="name"/> is sampled, in texture widths and heights (added to the mesh's
+    /// UVs; the texture repeats). The desktop renderer applies the offset of <see cref="MAIN_TEX"/>. Setting the same
+    /// name again each frame allocates nothing.
+    /// </summary>
+    public void SetTextureOffset(string name, Vector2 offset)
+    {
+        _textureOffsets[name] = offset;
+        Version++;
+    }
+
+    /// <summary>The offset of texture <paramref name="name"/>, or zero when unset.</summary>
+    public Vector2 GetTextureOffset(string name) => _textureOffsets.TryGetValue(name, out var o) ? o : Vector2.Zero;
 
     /// <inheritdoc/>
     public override string ToString() => $"Material({Name}, {Shader})";

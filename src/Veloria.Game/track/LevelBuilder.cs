@@ -29,10 +29,15 @@ public static class LevelBuilder
     public static readonly Color CeilingColour = new(0.5f, 0.5f, 0.56f);
 
     private static readonly Material SolidMaterial = Material.Lit(Color.White, "Level");
-    private static readonly Material WaterMaterial = new("Level Water", MaterialShader.Lit) { Blend = BlendMode.Transparent };
+    // Each road gets its own copy (see Build): the ripples' scrolling writes to the material every frame.
+    private static readonly Material WaterMaterial = new("Level Water", MaterialShader.Lit)
+    {
+        Blend = BlendMode.Transparent,
+        MainTexture = LiquidSurfaces.WaterTexture,
+    };
 
-    // Lava is not lit by the sun: it glows by itself.
-    private static readonly Material LavaMaterial = Material.Unlit(Color.White, "Level Lava");
+    // Lava is not lit by the sun: it glows by itself. Every pool and strip throbs and scrolls on its own copy.
+    private static readonly Material LavaMaterial = new("Level Lava", MaterialShader.Unlit) { MainTexture = LiquidSurfaces.LavaTexture };
 
     // Tunnel roof panes are smoked glass: the follow camera rides above them and would otherwise film a grey slab.
     private static readonly Material CeilingMaterial = Material.Lit(new Color(0.55f, 0.62f, 0.7f, 0.32f), "Level Ceiling");
@@ -72,8 +77,9 @@ public static class LevelBuilder
         AddRenderer(Child(frame, "Markings", Vector3.Zero), RoadMeshes.BuildMarkings(layout), SolidMaterial);
 
         var segments = Child(frame, "Segments", Vector3.Zero);
+        var water = new Material(WaterMaterial);
         foreach (var v in layout.Volumes)
-            BuildVolume(segments, v, w);
+            BuildVolume(segments, v, w, water);
         foreach (var v in layout.Volumes)
         {
             // Until the level is won once, a red glow hangs over its first lava.
@@ -99,7 +105,7 @@ public static class LevelBuilder
         return root;
     }
 
-    private static void BuildVolume(Node parent, LevelVolume v, float w)
+    private static void BuildVolume(Node parent, LevelVolume v, float w, Material water)
     {
         var name = v.Kind + " " + v.SegmentIndex.ToString(CultureInfo.InvariantCulture);
         var centre = P((v.D0 + v.D1) / 2f, (v.Y0 + v.Y1) / 2f, 0f);
@@ -119,7 +125,8 @@ public static class LevelBuilder
                 // pool sees water (or lava) instead of a tall glass block. Inset a hair so it does not flicker
                 // against the banks.
                 var surface = LiquidSurfaces.Surface(v.Length - 0.04f, w - 0.04f, v.Height / 2f, lava, name);
-                AddRenderer(node, surface, lava ? LavaMaterial : WaterMaterial);
+                AddRenderer(node, surface, lava ? LavaMaterial : water);
+                node.AddComponent<AnimatedUVs>().uvAnimationRate = lava ? LiquidSurfaces.LavaScroll : LiquidSurfaces.WaterScroll;
                 if (lava)
                 {
                     node.AddComponent<Lava>().damagePerSecond = v.Damage;
@@ -140,6 +147,7 @@ public static class LevelBuilder
                 node.AddComponent<LavaRoad>()._damagePerSecond = v.Damage;
                 LiquidSurfaces.AddEmbers(node, v.Length, w, top);
                 view.Node.AddComponent<LavaGlow>();
+                view.Node.AddComponent<AnimatedUVs>().uvAnimationRate = LiquidSurfaces.LavaScroll;
                 break;
             }
             case LevelVolumeKind.Dirt:

@@ -8,17 +8,61 @@ namespace Veloria.Game.Track;
 
 /// <summary>
 /// The surfaces of water and lava: a fine grid of vertex colours — rippled blues for water, a molten pattern of
-/// yellow veins on orange with dark crust for lava — and the embers that rise off lava.
+/// yellow veins on orange with dark crust for lava — under a texture that scrolls over them (<see cref="AnimatedUVs"/>),
+/// and the embers that rise off lava.
 /// </summary>
 public static class LiquidSurfaces
 {
+    /// <summary>World units covered by one repeat of a surface's texture.</summary>
+    public const float TEXTURE_TILE = 4f;
+
+    /// <summary>How fast water's ripples drift (texture repeats per second): mostly along the road, a little across.</summary>
+    public static readonly Vector2 WaterScroll = new(0.12f, 0.04f);
+
+    /// <summary>Lava creeps: a slow drift of crust over the molten veins.</summary>
+    public static readonly Vector2 LavaScroll = new(0.035f, 0.015f);
+
+    /// <summary>Bright crests on a slightly darker swell, laid over water's vertex colours.</summary>
+    public static readonly Texture2D WaterTexture = Pattern("Water Ripples", (u, v) =>
+    {
+        float a = MathF.Sin(MathF.Tau * (2f * u + 0.35f * MathF.Sin(MathF.Tau * v)));
+        float b = MathF.Sin(MathF.Tau * (u + 3f * v) + 1.1f);
+        float crest = MathF.Pow(0.5f + 0.25f * (a + b), 3f);
+        return 0.8f + 0.2f * crest;
+    });
+
+    /// <summary>Dark patches of crust drifting over lava's glow.</summary>
+    public static readonly Texture2D LavaTexture = Pattern("Lava Crust", (u, v) =>
+    {
+        float a = MathF.Sin(MathF.Tau * (u + 0.3f * MathF.Sin(MathF.Tau * 2f * v))) + MathF.Sin(MathF.Tau * (2f * v - u) + 0.7f);
+        float t = Math.Clamp((a + 2f) / 4f, 0f, 1f);
+        return 0.62f + 0.38f * MathF.Sqrt(t);
+    });
+
+    // A 64 × 64 grey pattern that repeats seamlessly: every wave above has whole periods across the tile.
+    private static Texture2D Pattern(string name, Func<float, float, float> brightness)
+    {
+        const int size = 64;
+        var t = new Texture2D(size, size, name);
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float k = brightness((float)x / size, (float)y / size);
+                t.SetPixel(x, y, new Color(k, k, k));
+            }
+        t.Apply();
+        return t;
+    }
     public static readonly Color WaterDeep = new(0.1f, 0.38f, 0.85f, 0.86f);
     public static readonly Color WaterLight = new(0.45f, 0.78f, 1f, 0.86f);
     public static readonly Color LavaHot = new(1f, 0.92f, 0.35f);
     public static readonly Color LavaMolten = new(1f, 0.45f, 0.05f);
     public static readonly Color LavaCrust = new(0.45f, 0.06f, 0.02f);
 
-    /// <summary>A flat surface <paramref name="length"/> × <paramref name="width"/> at height <paramref name="y"/>, centred on the node.</summary>
+    /// <summary>
+    /// A flat surface <paramref name="length"/> × <paramref name="width"/> at height <paramref name="y"/>, centred on the
+    /// node; its texture repeats every <see cref="TEXTURE_TILE"/> units.
+    /// </summary>
     public static Mesh Surface(float length, float width, float y, bool lava, string name)
     {
         int nx = Math.Max(2, (int)(length / 0.75f)), nz = Math.Max(2, (int)(width / 0.6f));
@@ -27,7 +71,7 @@ public static class LiquidSurfaces
             for (int i = 0; i <= nx; i++)
             {
                 float x = -length / 2f + length * i / nx, z = -width / 2f + width * j / nz;
-                b.AddVertex(new Vector3(x, y, z), Vector3.UnitY, new Vector2((float)i / nx, (float)j / nz), lava ? LavaAt(x, z) : WaterAt(x, z));
+                b.AddVertex(new Vector3(x, y, z), Vector3.UnitY, new Vector2(x / TEXTURE_TILE, z / TEXTURE_TILE), lava ? LavaAt(x, z) : WaterAt(x, z));
             }
         for (int j = 0; j < nz; j++)
             for (int i = 0; i < nx; i++)

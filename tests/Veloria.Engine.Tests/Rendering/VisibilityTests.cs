@@ -106,6 +106,23 @@ public class VisibilityTests
         Assert.Equal(45f, m.GetFloat("_Rotation"));
     }
 
+    [Fact]
+    public void Material_TextureOffset_IsPerTextureAndGoesWithACopy()
+    {
+        var m = new Material();
+        Assert.Equal(Vector2.Zero, m.GetTextureOffset(Material.MAIN_TEX));
+        int version = m.Version;
+        m.SetTextureOffset(Material.MAIN_TEX, new Vector2(0.25f, -1.5f));
+        Assert.True(m.Version > version, "hosts caching per version see the change");
+        Assert.Equal(Vector2.Zero, m.GetTextureOffset("_DetailTex"));
+
+        // A renderer's own copy starts where the shared material was and then scrolls on its own.
+        var copy = new Material(m);
+        Assert.Equal(new Vector2(0.25f, -1.5f), copy.GetTextureOffset(Material.MAIN_TEX));
+        copy.SetTextureOffset(Material.MAIN_TEX, Vector2.One);
+        Assert.Equal(new Vector2(0.25f, -1.5f), m.GetTextureOffset(Material.MAIN_TEX));
+    }
+
     [Theory]
     // mode, distance, expected amount
     [InlineData(FogMode.Linear, 5f, 0f)]

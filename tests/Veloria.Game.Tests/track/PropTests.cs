@@ -74,3 +74,92 @@ public sealed class FireWorksTriggerTests
         Assert.All(arch._vfxs, p => Assert.True(p.IsPlaying));
     }
 }
+
+[Collection("Engine")]
+public sealed class AnimatedUVsTests
+{
+    private static (RacerScene Scene, MeshRenderer Renderer, AnimatedUVs Scroll) Surface(Vector2 rate)
+    {
+        var s = new RacerScene();
+        var node = new Node("Water");
+        var r = node.AddComponent<MeshRenderer>();
+        r.Mesh = Primitives.Plane(4, 4);
+        r.SharedMaterial = new Material("Water") { MainTexture = LiquidSurfaces.WaterTexture };
+        var scroll = node.AddComponent<AnimatedUVs>();
+        scroll.uvAnimationRate = rate;
+        s.Scene.Add(node);
+        return (s, r, scroll);
+    }
+
+    [Fact]
+    public void Offset_GrowsByTheRateEachFrame_AndReachesTheSharedMaterialOnlyWhileTheRendererIsOn()
+    {
+        var (s, renderer, scroll) = Surface(new Vector2(0.5f, -0.25f));
+        using var _ = s;
+        var material = renderer.SharedMaterial!;
+        s.Frames(10);
+        var expected = new Vector2(0.5f, -0.25f) * 10 * RacerScene.FRAME;
+        AssertNear(expected, scroll.uvOffset);
+        AssertNear(expected, material.GetTextureOffset(Material.MAIN_TEX));
+
+        // Switched off, the surface's texture stays put while the offset keeps growing...
+        renderer.Enabled = false;
+        s.Frames(10);
+        AssertNear(expected * 2, scroll.uvOffset);
+        AssertNear(expected, material.GetTextureOffset(Material.MAIN_TEX));
+
+        // ...so that it shows again where it would have been had it never been off.
+        renderer.Enabled = true;
+        s.Frames(1);
+        AssertNear(expected * 2.1f, material.GetTextureOffset(Material.MAIN_TEX));
+    }
+
+    [Fact]
+    public void ScrollingFrames_AllocateNothing()
+    {
+        var (s, _, scroll) = Surface(new Vector2(0.2f, 0.2f));
+        using var __ = s;
+        s.Frames(5);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        s.Frames(100);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(scroll.uvOffset.X > 0.4f);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void LevelWater_ScrollsOnItsRoadsOwnMaterial_AndLavaOnEachPoolsOwn()
+    {
+        using var s = new RacerScene();
+        GameEntry.RegisterTemplates(s.Runtime.Templates);
+        const string level = "{ \"id\": 7, \"segments\": [ {\"type\":\"road\",\"length\":20}, {\"type\":\"water\",\"length\":10}, {\"type\":\"road\",\"length\":10}, {\"type\":\"water\",\"length\":10}, {\"type\":\"lava\",\"length\":10}, {\"type\":\"lavaRoad\",\"length\":6}, {\"type\":\"road\",\"length\":20} ] }";
+        var data = LevelDataLoader.Parse(level, "Levels/Level7.json", 7);
+        var player = LevelBuilder.Build(data);
+        var bot = LevelBuilder.Build(data);
+        s.Scene.Add(player);
+        s.Scene.Add(bot);
+        s.Frames(10);
+
+        var water = Scrolls(player, LiquidSurfaces.WaterTexture);
+        Assert.Equal(2, water.Count);
+        // One material for the road's water, not the one every road starts from, nor the other road's.
+        Assert.Same(water[0].SharedMaterial, water[1].SharedMaterial);
+        Assert.NotSame(water[0].SharedMaterial, Scrolls(bot, LiquidSurfaces.WaterTexture)[0].SharedMaterial);
+        AssertNear(LiquidSurfaces.WaterScroll * 10 * RacerScene.FRAME, water[0].SharedMaterial!.GetTextureOffset(Material.MAIN_TEX));
+
+        var lava = Scrolls(player, LiquidSurfaces.LavaTexture);
+        Assert.Equal(2, lava.Count);
+        Assert.NotSame(lava[0].SharedMaterial, lava[1].SharedMaterial);
+        Assert.All(lava, r => AssertNear(LiquidSurfaces.LavaScroll * 10 * RacerScene.FRAME, r.SharedMaterial!.GetTextureOffset(Material.MAIN_TEX)));
+    }
+
+    private static List<MeshRenderer> Scrolls(Node root, Texture texture) =>
+        root.GetComponentsInChildren<AnimatedUVs>().Select(a => a.mesh_renderer).OfType<MeshRenderer>()
+            .Where(r => r.SharedMaterial?.MainTexture == texture).ToList();
+
+    private static void AssertNear(Vector2 expected, Vector2 actual)
+    {
+        Assert.Equal(expected.X, actual.X, 4);
+        Assert.Equal(expected.Y, actual.Y, 4);
+    }
+}
