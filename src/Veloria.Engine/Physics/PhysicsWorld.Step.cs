@@ -10,7 +10,8 @@ public sealed partial class PhysicsWorld
 {
     /// <summary>
     /// One physics step of <paramref name="dt"/> seconds: build pending shapes; follow moved static colliders and
-    /// teleported bodies; apply the queued velocity changes, gravity, drag and kinematic moves; step the solver;
+    /// teleported bodies; apply the queued velocity changes, gravity, drag and kinematic moves; build the hinge joints
+    /// that need it; step the solver;
     /// write the poses back to the nodes; then raise the trigger and collision callbacks.
     /// </summary>
     public void Step(float dt)
@@ -20,6 +21,7 @@ public sealed partial class PhysicsWorld
         Flush();
         SyncStaticColliders();
         PrepareBodies(dt);
+        SyncJoints();
         long before = System.Diagnostics.Stopwatch.GetTimestamp();
         _world.Step(dt, false);
         LibraryStepTicks += System.Diagnostics.Stopwatch.GetTimestamp() - before;

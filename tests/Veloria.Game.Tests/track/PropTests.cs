@@ -163,3 +163,61 @@ public sealed class AnimatedUVsTests
         Assert.Equal(expected.Y, actual.Y, 4);
     }
 }
+
+[Collection("Engine")]
+public sealed class TransformRepeaterTests
+{
+    [Fact]
+    public void SwitchedOff_ThePartIsBackWhereItWasBuilt_AndItsHingeHoldsItThere()
+    {
+        using var s = new RacerScene();
+        // A sign on a post, hinged at the post's top across the road, pushed into a swing.
+        var post = new Node("Post") { Position = new Vector3(0, 3, 0) };
+        s.Scene.Add(post);
+        var sign = new Node("Sign") { LocalPosition = new Vector3(0, -0.5f, 0) };
+        var body = sign.AddComponent<Veloria.Engine.Physics.Rigidbody>();
+        body.Mass = 0.2f;
+        var hinge = sign.AddComponent<Veloria.Engine.Physics.HingeJoint>();
+        hinge.Anchor = new Vector3(0, 0.5f, 0);
+        hinge.Axis = Vector3.UnitZ;
+        var repeater = sign.AddComponent<TransformRepeater>();
+        sign.SetParent(post, false);
+        s.Frames(2);
+        Assert.True(repeater._inited);
+        Assert.Same(hinge, repeater._joint);
+        body.AddForce(new Vector3(3, 0, 0), Veloria.Engine.Physics.ForceMode.VelocityChange);
+        s.Frames(10);
+        Assert.True(sign.LocalPosition.X > 0.2f, "it swung");
+        Assert.InRange(Vector3.Distance(sign.Position, new Vector3(0, 3, 0)), 0.45f, 0.55f);
+
+        sign.SetActive(false);
+        Assert.Equal(new Vector3(0, -0.5f, 0), sign.LocalPosition);
+        Assert.Equal(Quaternion.Identity, sign.LocalRotation);
+
+        // Back on, it hangs from the post again, at rest below the hinge rebuilt where it was put back.
+        body.Velocity = Vector3.Zero;
+        body.AngularVelocity = Vector3.Zero;
+        sign.SetActive(true);
+        s.Frames(1);
+        Assert.InRange(sign.LocalPosition.X, -0.02f, 0.02f);
+        s.Frames(25);
+        Assert.Equal(2, hinge.BuildCount);
+        Assert.InRange(sign.LocalPosition.X, -0.02f, 0.02f);
+        Assert.InRange(Vector3.Distance(sign.Position, new Vector3(0, 3, 0)), 0.45f, 0.55f);
+    }
+
+    [Fact]
+    public void SwitchedOffBeforeItsFirstFrame_NothingIsRestored()
+    {
+        using var s = new RacerScene();
+        var node = new Node("Part") { Position = new Vector3(1, 2, 3) };
+        var repeater = node.AddComponent<TransformRepeater>();
+        node.SetActive(false);
+        s.Scene.Add(node);
+        node.Position = new Vector3(4, 5, 6);
+        node.SetActive(true);
+        node.SetActive(false);
+        Assert.False(repeater._inited);
+        Assert.Equal(new Vector3(4, 5, 6), node.Position);
+    }
+}
