@@ -15,7 +15,7 @@ namespace Veloria.Desktop.Rendering;
 /// Draws a runtime's <see cref="RenderWorld"/> with raylib: first every camera with a target texture, then the
 /// screen cameras in <see cref="Camera.Depth"/> order into the letterboxed viewport. Each camera pass draws the
 /// background colour, opaque meshes near to far, the sky behind them, transparent meshes far to near, then particles
-/// and lines. On a software renderer the pixels are the cost: near-to-far order lets the depth test reject hidden
+/// and lines; a renderer a static batch stands for is left to the batch. On a software renderer the pixels are the cost: near-to-far order lets the depth test reject hidden
 /// pixels before they are shaded, and the sky (the dearest shader) drawn at the far plane after the opaque meshes is
 /// shaded only where it shows. The engine looks along
 /// +Z with +X to the right; raylib's OpenGL wants −Z forward, so the view matrix flips Z, and back-face culling stays
@@ -174,7 +174,7 @@ public sealed class SceneRenderer : IDisposable
         var renderers = world.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
-            if (renderers[i] is not MeshRenderer mr || mr.Mesh is null || !cam.DrawsLayer(mr.Node.Layer))
+            if (renderers[i] is not MeshRenderer mr || mr.Mesh is null || mr.IsDrawnByStaticBatch || !cam.DrawsLayer(mr.Node.Layer))
                 continue;
             var bounds = mr.WorldBounds;
             if (!frustum.Intersects(bounds))

@@ -51,6 +51,14 @@ public sealed partial class Node
 
     private int _layer;
 
+    /// <summary>
+    /// Marks a node that stays where it is, as it is, once its level is built: its mesh renderer may then be drawn
+    /// as part of a merged mesh (see <see cref="Rendering.StaticBatching"/>). Only the node itself, not its children.
+    /// A marked node that changes after all is drawn on its own again, so a wrong mark costs speed, not the picture.
+    /// Default false.
+    /// </summary>
+    public bool IsStatic { get; set; }
+
     /// <summary>The scene this node lives in, or null while detached.</summary>
     public Scene? Scene { get; internal set; }
 

@@ -21,6 +21,7 @@ public sealed class RenderWorld
     private readonly List<ParticleSystem> _particles = new();
     private readonly List<Light> _lights = new();
     private readonly List<ParticleSystem> _reservePending = new();
+    private readonly List<StaticBatch> _staticBatches = new();
     private Renderer[] _rendererPass = new Renderer[64];
     private ParticleSystem[] _particlePass = new ParticleSystem[16];
     private Frustum[] _frustums = new Frustum[4];
@@ -41,6 +42,9 @@ public sealed class RenderWorld
 
     /// <summary>Enabled lights, in enable order.</summary>
     public IReadOnlyList<Light> Lights => _lights;
+
+    /// <summary>Enabled static batches (merged meshes of static renderers), in enable order.</summary>
+    public IReadOnlyList<StaticBatch> StaticBatches => _staticBatches;
 
     /// <summary>Size of the screen picture in pixels; the desktop host keeps it equal to the window. Headless 360 × 640.</summary>
     public int ScreenWidth { get; private set; } = DEFAULT_SCREEN_WIDTH;
@@ -103,6 +107,10 @@ public sealed class RenderWorld
 
     internal void Remove(ParticleSystem p) => _particles.Remove(p);
 
+    internal void Add(StaticBatch b) => AddOnce(_staticBatches, b);
+
+    internal void Remove(StaticBatch b) => _staticBatches.Remove(b);
+
     internal void Add(Light l) => AddOnce(_lights, l);
 
     internal void Remove(Light l) => _lights.Remove(l);
@@ -116,7 +124,10 @@ public sealed class RenderWorld
     /// <summary>A particle system whose bounding settings changed sizes its buffer at the end of the frame.</summary>
     internal void ReserveLater(ParticleSystem p) => _reservePending.Add(p);
 
-    /// <summary>Per-frame pass after the late updates: particle buffers sized, particles, then visibility.</summary>
+    /// <summary>
+    /// Per-frame pass after the late updates: particle buffers sized, particles, static batches checked against their
+    /// members, then visibility.
+    /// </summary>
     internal void LateUpdate(GameClock clock)
     {
         if (_reservePending.Count > 0)
@@ -134,6 +145,10 @@ public sealed class RenderWorld
                 continue;
             p.Simulate(p.UseUnscaledTime ? clock.UnscaledDeltaTime : clock.FrameDeltaTime, move: UpdateVisibility);
         }
+        // A batch that breaks switches its renderer off, which removes it from the list: walk it backwards.
+        for (int i = _staticBatches.Count - 1; i >= 0; i--)
+            if (i < _staticBatches.Count)
+                _staticBatches[i].Validate();
         if (UpdateVisibility)
             RefreshVisibility();
     }

@@ -66,6 +66,15 @@ public abstract class Renderer : Component
     /// <summary>True while at least one enabled camera sees it (updated once per frame).</summary>
     public bool IsVisible { get; private set; }
 
+    /// <summary>
+    /// True while a <see cref="Rendering.StaticBatch"/> draws this renderer's triangles as part of its merged mesh:
+    /// hosts skip drawing it on its own.
+    /// </summary>
+    public bool IsDrawnByStaticBatch => StaticBatch is { IsDrawing: true };
+
+    /// <summary>The batch holding this renderer's triangles (it stays set when the batch breaks or goes).</summary>
+    internal StaticBatch? StaticBatch { get; set; }
+
     /// <summary>World-space bounds used for culling.</summary>
     public abstract Bounds WorldBounds { get; }
 

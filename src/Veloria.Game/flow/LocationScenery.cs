@@ -278,7 +278,8 @@ public static class LocationScenery
 
     private static void AddPart(Node parent, string name, Mesh mesh, Material material)
     {
-        var node = new Node(name);
+        // Scenery stands still for the whole race: the level's static batching may merge it.
+        var node = new Node(name) { IsStatic = true };
         var r = node.AddComponent<MeshRenderer>();
         r.Mesh = mesh;
         r.SharedMaterial = material;

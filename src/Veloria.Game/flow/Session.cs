@@ -3,6 +3,7 @@ using System.Numerics;
 using Veloria.Engine;
 using Veloria.Engine.Core;
 using Veloria.Engine.Diagnostics;
+using Veloria.Engine.Rendering;
 using Veloria.Engine.Routines;
 using Veloria.Game.Config;
 using Veloria.Game.Persistence;
@@ -29,6 +30,12 @@ public sealed partial class Session : Component
 
     /// <summary>Lateral distance of the bot's road from the player's.</summary>
     public const float BOT_ROAD_OFFSET = -4f;
+
+    /// <summary>
+    /// Edge of the regions the level's small static pieces are merged by, in metres: the scenery's own stretches, so
+    /// a region stays small enough for the camera to leave out what lies behind it.
+    /// </summary>
+    public const float BATCH_CELL_SIZE = StaticBatching.DEFAULT_CELL_SIZE;
 
     public const float FADE_TIME = 0.2f;
     public const float COUNTDOWN = 2f;
@@ -290,6 +297,10 @@ public sealed partial class Session : Component
         // Banners follow the advertising SDK the build runs.
         playerLevel.UpdateBannersState();
         AgentLevel?.UpdateBannersState();
+        // Everything static now stands where it stays: the roads' pieces and the scenery merge into a few meshes per
+        // region, as a software renderer pays for every draw. A run nobody watches draws nothing.
+        if (EngineRuntime.Current.Rendering.UpdateVisibility)
+            MergeStaticGeometry(holder);
         yield return null;
 
         if (hadLevel)
@@ -346,6 +357,17 @@ public sealed partial class Session : Component
         Windows.GetOrCreateWindow<Speedometer>();
         Windows.GetOrCreateWindow<FinishDrawWindow>();
         Windows.GetOrCreateWindow<FinishBubblesWindow>();
+    }
+
+    private static void MergeStaticGeometry(Node holder)
+    {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        var batches = StaticBatching.Combine(holder, BATCH_CELL_SIZE);
+        int pieces = 0;
+        foreach (var b in batches)
+            pieces += b.Members.Count;
+        EngineConsole.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Static batching: {0} meshes for {1} pieces in {2:0.0} ms",
+            batches.Count, pieces, System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds));
     }
 
     // Twin storms stand side by side: the player's road keeps the clouds, the bot's the shade, so each shows once.

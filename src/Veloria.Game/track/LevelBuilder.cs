@@ -71,10 +71,10 @@ public static class LevelBuilder
 
         var ground = Child(frame, "Ground", Vector3.Zero);
         ground.Layer = LayerMask.ROAD;
-        AddRenderer(ground, RoadMeshes.BuildGround(layout), SolidMaterial);
+        Static(AddRenderer(ground, RoadMeshes.BuildGround(layout), SolidMaterial));
         var (vertices, triangles) = RoadMeshes.BuildGroundCollider(layout);
         ground.AddComponent<MeshCollider>().SetMesh(vertices, triangles);
-        AddRenderer(Child(frame, "Markings", Vector3.Zero), RoadMeshes.BuildMarkings(layout), SolidMaterial);
+        Static(AddRenderer(Child(frame, "Markings", Vector3.Zero), RoadMeshes.BuildMarkings(layout), SolidMaterial));
 
         var segments = Child(frame, "Segments", Vector3.Zero);
         var water = new Material(WaterMaterial);
@@ -169,7 +169,7 @@ public static class LevelBuilder
                 // Mortar lines so the wall reads as a wall at a distance.
                 for (float y = -v.Height / 2f + 0.5f; y < v.Height / 2f; y += 0.5f)
                     Primitives.AddBox(b, new Vector3(0f, y, 0f), new Vector3(v.Length + 0.02f, 0.05f, w + 0.02f), new Color(0.9f, 0.85f, 0.78f));
-                AddRenderer(node, b.Build(name), SolidMaterial);
+                Static(AddRenderer(node, b.Build(name), SolidMaterial));
                 break;
             }
             case LevelVolumeKind.Ceiling:
@@ -192,7 +192,7 @@ public static class LevelBuilder
                     for (float x = -v.Length / 2f + 0.3f; x <= v.Length / 2f; x += 5f)
                         Primitives.AddBox(b, new Vector3(x, roofBottom - wallHeight / 2f, side * (w / 2f + 0.3f)), new Vector3(0.5f, wallHeight, 0.35f), dark);
                 }
-                AddRenderer(node, b.Build(name + " Frame"), SolidMaterial, Vector3.Zero);
+                Static(AddRenderer(node, b.Build(name + " Frame"), SolidMaterial, Vector3.Zero));
                 var cross = new MeshBuilder();
                 for (float x = -v.Length / 2f + 1.25f; x < v.Length / 2f; x += 2.5f)
                     Primitives.AddBox(cross, new Vector3(x, 0f, 0f), new Vector3(0.3f, v.Height + 0.02f, w + 0.6f), dark);
@@ -239,7 +239,7 @@ public static class LevelBuilder
             Primitives.AddBox(b, new Vector3(-d, y + 2.4f, z), new Vector3(3.2f, 1.4f, 0.1f), new Color(0.98f, 0.98f, 0.98f));
             Primitives.AddBox(b, new Vector3(-d, y + 2.4f, z + 0.06f), new Vector3(2.8f, 1.0f, 0.02f), new Color(0.2f, 0.5f, 0.95f));
         }
-        AddRenderer(banners, b.Build("Banners"), SolidMaterial);
+        Static(AddRenderer(banners, b.Build("Banners"), SolidMaterial));
         banners.SetActive(false);
         return banners;
     }
@@ -304,6 +304,9 @@ public static class LevelBuilder
         node.SetParent(parent, false);
         return node;
     }
+
+    // Road pieces that never move or change once built: the level's static batching may merge them.
+    private static void Static(MeshRenderer r) => r.Node.IsStatic = true;
 
     private static MeshRenderer AddRenderer(Node node, Mesh mesh, Material material, Vector3? offset = null)
     {

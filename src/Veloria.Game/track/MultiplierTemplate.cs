@@ -104,6 +104,9 @@ public static class MultiplierTemplate
             AddSlopeBand(b, t0, t1, Color.FromHex("#EF4444"));
         }
         var view = Child(road, "View", Vector3.Zero);
+        // The run-up, the end wall and the numbers never change once built: the level's static batching may merge
+        // them (the boxes do not qualify: a box glows in its own material).
+        view.IsStatic = true;
         var r = view.AddComponent<MeshRenderer>();
         r.Mesh = b.Build("Multiplier Road");
         r.SharedMaterial = LineMaterial;
@@ -129,6 +132,7 @@ public static class MultiplierTemplate
 
         var wall = Child(road, "End Wall", new Vector3(x0 - numbers.Count * BOX_WIDTH - 0.5f, 2f, 0f));
         wall.Layer = LayerMask.ROAD;
+        wall.IsStatic = true;
         wall.AddComponent<BoxCollider>().Size = new Vector3(1f, 5f, ROAD_WIDTH + 0.4f);
         var wr = wall.AddComponent<MeshRenderer>();
         var wb = new MeshBuilder();
@@ -164,6 +168,7 @@ public static class MultiplierTemplate
         var top = Child(node, "Label", new Vector3(0f, BOX_HEIGHT / 2f + 0.03f, 0f));
         top.LocalRotation = Quaternion.CreateFromRotationMatrix(new Matrix4x4(1, 0, 0, 0, 0, 0, -1, 0, 0, 1, 0, 0, 0, 0, 0, 1));
         top.LocalScale = new Vector3(1.2f, 1.2f, 0.1f);
+        top.IsStatic = true;
         var topText = top.AddComponent<MeshRenderer>();
         topText.SharedMaterial = LineMaterial;
 
