@@ -29,6 +29,9 @@ public static partial class ColdStart
     private static readonly TimeSpan RunLimit = TimeSpan.FromSeconds(60);
     private static readonly TimeSpan EndLimit = TimeSpan.FromSeconds(10);
 
+    // A build from before the interactive moment was logged: the run ends this long after its main window.
+    private static readonly TimeSpan InteractiveLimit = TimeSpan.FromSeconds(5);
+
     public static int Run(string[] args)
     {
         int runs = DEFAULT_RUNS;
@@ -68,13 +71,19 @@ public static partial class ColdStart
                 return 1;
             results.Add(times);
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-                "  cold start {0}: window open {1:0} ms, first frame {2:0} ms, main window {3:0} ms, Play takes a click {4:0} ms",
-                i + 1, times.WindowOpen, times.FirstFrame, times.MainWindow, times.Interactive));
+                "  cold start {0}: window open {1:0} ms, first frame {2:0} ms, main window {3:0} ms, Play takes a click {4}",
+                i + 1, times.WindowOpen, times.FirstFrame, times.MainWindow,
+                double.IsNaN(times.Interactive) ? "(not logged)" : times.Interactive.ToString("0", CultureInfo.InvariantCulture) + " ms"));
         }
+        // A build that does not log the interactive moment (an older one) is reported by its main window alone.
+        string interactive = results.Any(t => double.IsNaN(t.Interactive))
+            ? "Play takes a click: not logged by this build"
+            : string.Format(CultureInfo.InvariantCulture, "Play takes a click at {0:0} ms ({1:0}..{2:0})",
+                Median(results, t => t.Interactive), results.Min(t => t.Interactive), results.Max(t => t.Interactive));
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-            "cold start: {0} runs of {1} (built {2:yyyy-MM-dd HH:mm} UTC), medians: Play takes a click at {3:0} ms ({4:0}..{5:0}), main window shown {6:0} ms, first frame {7:0} ms, window open {8:0} ms; load {9} before, {10} after",
-            runs, exe, File.GetLastWriteTimeUtc(exe), Median(results, t => t.Interactive), results.Min(t => t.Interactive), results.Max(t => t.Interactive),
-            Median(results, t => t.MainWindow), Median(results, t => t.FirstFrame), Median(results, t => t.WindowOpen), load, LoadAverage()));
+            "cold start: {0} runs of {1} (built {2:yyyy-MM-dd HH:mm} UTC), medians: {3}, main window shown {4:0} ms ({5:0}..{6:0}), first frame {7:0} ms, window open {8:0} ms; load {9} before, {10} after",
+            runs, exe, File.GetLastWriteTimeUtc(exe), interactive, Median(results, t => t.MainWindow), results.Min(t => t.MainWindow), results.Max(t => t.MainWindow),
+            Median(results, t => t.FirstFrame), Median(results, t => t.WindowOpen), load, LoadAverage()));
         return 0;
     }
 
@@ -102,6 +111,7 @@ public static partial class ColdStart
                 info.ArgumentList.Add(a);
             double windowOpen = double.NaN, firstFrame = double.NaN, mainWindow = double.NaN, interactive = double.NaN;
             using var done = new ManualResetEventSlim();
+            using var shown = new ManualResetEventSlim();
             using var process = new Process { StartInfo = info };
             void Read(string? line)
             {
@@ -115,6 +125,7 @@ public static partial class ColdStart
                 else if (MainWindowLine().Match(line) is { Success: true } m)
                 {
                     mainWindow = Number(m.Groups["ms"]);
+                    shown.Set();
                 }
                 else if (InteractiveLine().Match(line) is { Success: true } p)
                 {
@@ -127,11 +138,13 @@ public static partial class ColdStart
             process.Start();
             process.BeginOutputReadLine();
             process.BeginErrorReadLine();
-            bool seen = done.Wait(RunLimit);
+            bool seen = shown.Wait(RunLimit);
+            if (seen)
+                done.Wait(InteractiveLimit);
             End(process);
             if (!seen)
             {
-                Console.WriteLine("cold start: " + exe + " logged no interactive moment within " + RunLimit.TotalSeconds + " s");
+                Console.WriteLine("cold start: " + exe + " showed no main window within " + RunLimit.TotalSeconds + " s");
                 return null;
             }
             return new Times(windowOpen, firstFrame, mainWindow, interactive);

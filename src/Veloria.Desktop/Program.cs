@@ -58,6 +58,7 @@ using var onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, ctx 
 using var onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, ctx => RequestQuit(ctx));
 
 // The one place that chooses what runs: the engine check scene, or the game.
+Action? install = null;
 if (qa.EngineCheck)
 {
     EngineCheckScene.Register(runtime);
@@ -78,12 +79,13 @@ else
         RecordPath = qa.RecordPath is null ? null : Path.GetFullPath(qa.RecordPath),
         Replay = replay,
     };
-    GameEntry.Install(runtime, launch);
+    install = () => GameEntry.Install(runtime, launch);
 }
 
 int exit;
 if (qa.Headless)
 {
+    install?.Invoke();
     var host = new HeadlessHost(runtime, 1f / 60f);
     host.Run(qa.Frames ?? 0);
     host.Shutdown();
@@ -91,9 +93,11 @@ if (qa.Headless)
 }
 else
 {
-    // The start-up is over once the game has shown its main window (the engine check has no start-up).
-    var startup = qa.EngineCheck ? null : new StartupHooks
+    // The start-up is over once the game has shown its main window (the engine check has no start-up). The game is
+    // installed on the thread of the first frames, while the window opens.
+    var startup = install is null ? null : new StartupHooks
     {
+        Install = install,
         IsOver = static () => Veloria.Game.Flow.G.ColdStartMilliseconds >= 0,
         IsOnScreen = static () => Veloria.Game.Flow.G.StartupIsOnScreen,
         TakesInput = static () => Veloria.Game.Flow.G.PlayTakesAClick(),

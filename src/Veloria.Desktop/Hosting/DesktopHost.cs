@@ -27,6 +27,12 @@ public sealed class DesktopHost
     /// </summary>
     public const double STARTUP_SHOW_INTERVAL = 1.0 / 30.0;
 
+    /// <summary>
+    /// Seconds between the frames shown at least while the start-up has nothing on screen yet (the splash or the
+    /// waiting screen over the first level's build): only the loading ring moves, so a few frames a second do.
+    /// </summary>
+    public const double COVERED_SHOW_INTERVAL = 1.0 / 10.0;
+
     /// <summary>Seconds the start-up may run uncapped at most.</summary>
     public const double UNCAPPED_STARTUP_LIMIT = 3.0;
 
@@ -66,14 +72,6 @@ public sealed class DesktopHost
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var processStart = Process.GetCurrentProcess().StartTime;
         double hostStartMs = SinceProcessStart(processStart);
-        var graphicsPath = Path.Combine(_runtime.DataDirectory, GraphicsSettings.FILE_NAME);
-        var graphics = GraphicsSettings.Load(graphicsPath);
-        var aaMode = AntiAliasing.Parse(_options.AntiAliasing) ?? graphics.Mode;
-        Multisampling = AntiAliasing.UseMultisampling(aaMode, graphics.LastRenderer, Environment.GetEnvironmentVariable, AntiAliasing.GpuDevicePresent());
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
-        if (Multisampling)
-            flags |= ConfigFlags.Msaa4xHint;
-        Raylib.SetConfigFlags(flags);
         // The placement of the last run, unless the command line asks for a size.
         var placementPath = Path.Combine(_runtime.DataDirectory, WindowPlacement.FILE_NAME);
         var kept = _options.WindowSizeGiven ? null : WindowPlacement.Load(placementPath);
@@ -82,6 +80,14 @@ public sealed class DesktopHost
         var firstMap = ScreenMapping.Fit(width, height);
         _runtime.Rendering.SetScreenSize(firstMap.ViewportWidth, firstMap.ViewportHeight);
         var early = EarlyFrames.Start(_runtime, _startup, _runtime.ContentDirectory);
+        var graphicsPath = Path.Combine(_runtime.DataDirectory, GraphicsSettings.FILE_NAME);
+        var graphics = GraphicsSettings.Load(graphicsPath);
+        var aaMode = AntiAliasing.Parse(_options.AntiAliasing) ?? graphics.Mode;
+        Multisampling = AntiAliasing.UseMultisampling(aaMode, graphics.LastRenderer, Environment.GetEnvironmentVariable, AntiAliasing.GpuDevicePresent());
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        if (Multisampling)
+            flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
         GpuResources resources;
         SceneRenderer scene;
         RaylibAudio audio;
@@ -177,7 +183,8 @@ public sealed class DesktopHost
                 audio.Update(_runtime);
 
                 bool last = _options.Frames is { } limit && FramesRun + 1 >= limit;
-                if (!capped && !last && FramesRun > 0 && sinceShown.Elapsed.TotalSeconds < STARTUP_SHOW_INTERVAL)
+                double showInterval = _startup.IsOnScreen() ? STARTUP_SHOW_INTERVAL : COVERED_SHOW_INTERVAL;
+                if (!capped && !last && FramesRun > 0 && sinceShown.Elapsed.TotalSeconds < showInterval)
                 {
                     // Not shown, and not counted as a frame (of --frames or the frame statistics): the window's events
                     // are still read, as the end of a drawn frame does.

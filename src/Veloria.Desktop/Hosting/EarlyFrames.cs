@@ -10,7 +10,8 @@ namespace Veloria.Desktop.Hosting;
 /// The game's first frames, run on a worker thread while the host's thread opens the window, makes its GL context
 /// and compiles the shaders. Those frames (the global object, the settings and the save, the first level's build)
 /// need no window, so their work no longer waits behind the window's. The worker first reads the fonts' metrics
-/// (no texture needed), so the layout measures texts as they will be drawn; then it runs frames on real time, as
+/// (no texture needed), so the layout measures texts as they will be drawn, and installs the game
+/// (<see cref="StartupHooks.Install"/>, even when no frame is to run); then it runs frames on real time, as
 /// the uncapped start-up in the window does, until the host takes over (<see cref="Finish"/>), the start-up
 /// reaches something the player must see (<see cref="StartupHooks.IsOnScreen"/>: the window shows it from its
 /// start), or a quit is asked for. Only one thread runs frames at any time: the host touches the runtime again
@@ -75,6 +76,7 @@ internal sealed class EarlyFrames
             Metrics = FontMetrics.LoadShipped(_contentDirectory);
             if (Metrics is not null)
                 _runtime.Ui.TextMeasurer = Metrics;
+            _hooks.Install?.Invoke();
             var clock = Stopwatch.StartNew();
             while (!_stop && !_runtime.QuitRequested && !_hooks.IsOver() && !_hooks.IsOnScreen())
             {

@@ -7,6 +7,12 @@ namespace Veloria.Desktop.Hosting;
 public sealed class StartupHooks
 {
     /// <summary>
+    /// Sets the game up on the runtime (its scenes and templates registered, the first scene asked for); run once, on
+    /// the thread of the first frames, before them. Null: nothing to set up.
+    /// </summary>
+    public Action? Install { get; init; }
+
+    /// <summary>
     /// True once the start-up has reached its first interactive screen: until then frames run uncapped, so its steps
     /// (one a frame) are not each held to a 60th of a second.
     /// </summary>

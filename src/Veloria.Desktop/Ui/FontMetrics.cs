@@ -34,7 +34,7 @@ public sealed unsafe class FontMetrics : ITextMeasurer
     /// <summary>The font files: regular, then bold.</summary>
     public IReadOnlyList<string> Paths { get; }
 
-    /// <summary>The characters the fonts carry: Latin with its accents, Cyrillic and a few signs.</summary>
+    /// <summary>The characters the fonts carry: Latin with the Western European accents and a few signs.</summary>
     public int[] Codepoints { get; }
 
     /// <summary>True when both faces were read from their files; false for raylib's default font standing in.</summary>
@@ -162,14 +162,14 @@ public sealed unsafe class FontMetrics : ITextMeasurer
             extra[codepoint] = advance;
     }
 
+    // Every glyph is rasterised again for each size the screen draws, so only what the game's texts use is carried:
+    // the letters of its languages (Latin with the Western European accents) and a few signs.
     private static int[] BuildCodepoints()
     {
         var list = new List<int>();
         for (int c = 32; c <= 126; c++)
             list.Add(c);
-        for (int c = 160; c <= 383; c++)
-            list.Add(c);
-        for (int c = 0x400; c <= 0x45F; c++)
+        for (int c = 160; c <= 255; c++)
             list.Add(c);
         list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2192, 0x2713, 0x2605, 0x00D7 });
         return list.Distinct().ToArray();

@@ -15,7 +15,9 @@ namespace Veloria.Game.Economy;
 /// ("Icons/car_101", "Icons/car_101_locked", "Icons/reward_108", "Icons/reward_108_preview", "Icons/tab_car",
 /// "Icons/tab_car_off"). Once the host has drawn a camera's picture the camera and its model are switched off,
 /// so the studio costs nothing after the first frames. Without a window nothing is drawn, but every name still
-/// resolves to its (blank) texture, so the game reads the same either way.
+/// resolves to its (blank) texture, so the game reads the same either way. The pictures are taken a few a frame
+/// (<see cref="SHOTS_PER_FRAME"/>) and only once <see cref="MayShoot"/> says so — the game lets them start once
+/// its main window is up, so the start-up's frames do not draw them.
 /// </summary>
 public sealed class ItemIcons : Component
 {
@@ -25,6 +27,9 @@ public sealed class ItemIcons : Component
     public const string PREVIEW_SUFFIX = "_preview";
     public const string TAB_PREFIX = "tab_";
     public const string TAB_OFF_SUFFIX = "_off";
+
+    /// <summary>Cameras drawing their picture at one time.</summary>
+    public const int SHOTS_PER_FRAME = 4;
 
     /// <summary>Pixel size of an icon (square).</summary>
     public const int SIZE = 192;
@@ -52,8 +57,13 @@ public sealed class ItemIcons : Component
 
     private sealed record Shot(Camera Camera, Node Model, RenderTexture Texture);
 
+    private int _shooting;
+
     /// <summary>Pictures still waiting for the host to draw them.</summary>
     public int PendingCount => _pending.Count;
+
+    /// <summary>Whether the pictures may be taken now; until it says so no camera of the studio draws. Default: at once.</summary>
+    public Func<bool> MayShoot { get; set; } = static () => true;
 
     /// <summary>The sprite name of a skin's icon: "Icons/car_101".</summary>
     public static string IconName(VehicleSkin skin) => PREFIX + KindName(skin.Kind) + "_" + skin.Id;
@@ -134,6 +144,7 @@ public sealed class ItemIcons : Component
         cam.NearClipPlane = 0.5f;
         cam.FarClipPlane = 16f;
         cam.Depth = -20f;
+        cam.Enabled = false;
         _pending.Add(new Shot(cam, model, texture));
     }
 
@@ -158,11 +169,26 @@ public sealed class ItemIcons : Component
             var shot = _pending[i];
             if (shot.Texture.RenderedFrames == 0)
                 continue;
+            if (shot.Camera.Enabled)
+                _shooting--;
             shot.Camera.Enabled = false;
             shot.Model.SetActive(false);
             _pending.RemoveAt(i);
         }
         if (_pending.Count == 0)
+        {
             Enabled = false;
+            return;
+        }
+        if (!MayShoot())
+            return;
+        // The next pictures, in order, so that a few cameras draw at a time.
+        for (int i = 0; i < _pending.Count && _shooting < SHOTS_PER_FRAME; i++)
+        {
+            if (_pending[i].Camera.Enabled)
+                continue;
+            _pending[i].Camera.Enabled = true;
+            _shooting++;
+        }
     }
 }

@@ -26,7 +26,9 @@ public sealed partial class G
         WindowServices.CrossPromoIsActive = static () => Settings.CrossPromoIsActive;
         ADsManager.TutorialIsOver = () => Save.TutorialIsOver;
         RacerPresentation.Install(EngineRuntime.Current, configs);
-        ItemIcons.Install(EngineRuntime.Current, photograph: !EngineRuntime.Current.Options.Headless);
+        // The skins' pictures wait for the main window: the start-up's frames have the first level to draw.
+        if (ItemIcons.Install(EngineRuntime.Current, photograph: !EngineRuntime.Current.Options.Headless) is { } studio)
+            studio.MayShoot = () => _coldStartLogged;
         WireRacers();
         WireVehicleButtons();
         WireLevels();
