@@ -1,9 +1,7 @@
-using System.Collections;
 using Veloria.Engine;
 using Veloria.Engine.Core;
 using Veloria.Engine.Diagnostics;
 using Veloria.Engine.Rendering;
-using Veloria.Engine.Routines;
 using Veloria.Game.Util;
 
 namespace Veloria.Game.Services;
@@ -54,7 +52,28 @@ public sealed class AdMediationWrapper : Component
         EngineRuntime.Current.Scenes.KeepAlive(Node);
     }
 
-    protected override void Update() => Sdk.Tick(Time.UnscaledDeltaTime);
+    protected override void Update()
+    {
+        Sdk.Tick(Time.UnscaledDeltaTime);
+        if (Due(ref _interRetryAt))
+            LoadInterstitial();
+        if (Due(ref _rewardRetryAt))
+            LoadRewardedAd();
+    }
+
+    // A failed load is tried again after a delay of real time (a retry must not stall while the game's time scale is
+    // 0, an advert offered over a paused race). The delays are kept here, not as a routine per failure: with no advert
+    // to fill, loads fail every few seconds all through a race.
+    private double _interRetryAt = double.NaN;
+    private double _rewardRetryAt = double.NaN;
+
+    private static bool Due(ref double at)
+    {
+        if (double.IsNaN(at) || Time.UnscaledTime < at)
+            return false;
+        at = double.NaN;
+        return true;
+    }
 
     protected override void OnDestroy()
     {
@@ -135,7 +154,7 @@ public sealed class AdMediationWrapper : Component
     private void OnInterstitialFailedEvent(string adUnitId, int errorCode)
     {
         interRetryAttempt++;
-        StartRoutine(LoadAfter(RetryDelaySeconds(interRetryAttempt), LoadInterstitial));
+        _interRetryAt = Time.UnscaledTime + RetryDelaySeconds(interRetryAttempt);
     }
 
     private void InterstitialFailedToDisplayEvent(string adUnitId, int errorCode, AdInfo info)
@@ -157,7 +176,7 @@ public sealed class AdMediationWrapper : Component
     private void OnRewardedAdFailedEvent(string adUnitId, int errorCode)
     {
         rewardRetryAttempt++;
-        StartRoutine(LoadAfter(RetryDelaySeconds(rewardRetryAttempt), LoadRewardedAd));
+        _rewardRetryAt = Time.UnscaledTime + RetryDelaySeconds(rewardRetryAttempt);
     }
 
     private void OnRewardedAdFailedToDisplayEvent(string adUnitId, int errorCode, AdInfo info)
@@ -180,11 +199,4 @@ public sealed class AdMediationWrapper : Component
 
     private void OnRewardedAdReceivedRewardEvent(string adUnitId, string label, int amount, AdInfo info) =>
         ADsManager.Instance.RunReward();
-
-    // Real time: a retry must not stall while the game's time scale is 0 (an advert offered over a paused race).
-    private static IEnumerator LoadAfter(float seconds, Action load)
-    {
-        yield return new WaitForSecondsRealtime(seconds);
-        load();
-    }
 }

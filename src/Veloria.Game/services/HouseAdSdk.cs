@@ -181,35 +181,41 @@ public sealed class HouseAdSdk
         var s = _settings();
         var mode = s.AdMode;
         var seconds = mode == HouseAdMode.AlwaysReady ? 0f : s.AdLoadSeconds;
-        After(seconds, () =>
+        // Loads are retried every few seconds all through a race while no advert fills: each unit keeps its one
+        // completion instead of a new closure per load.
+        unit.LoadMode = mode;
+        After(seconds, unit.LoadDone ??= () => FinishLoad(unit));
+    }
+
+    private void FinishLoad(Unit unit)
+    {
+        var mode = unit.LoadMode;
+        unit.State = UnitState.Idle;
+        var fails = mode switch
         {
-            unit.State = UnitState.Idle;
-            var fails = mode switch
-            {
-                HouseAdMode.NeverReady => true,
-                HouseAdMode.Normal => _random.NextDouble() < _settings().AdLoadFailChance,
-                _ => false,
-            };
-            // The mode may have changed while loading: a switch to "off" wins.
-            if (_settings().AdMode == HouseAdMode.NeverReady)
-                fails = true;
-            if (fails)
-            {
-                LoadFailed(unit);
-                return;
-            }
-            unit.State = UnitState.Ready;
-            var info = Info(unit, "");
-            switch (unit.Kind)
-            {
-                case AdKind.Banner:
-                    OnBannerLoaded?.Invoke(unit.Id, info);
-                    RefreshBanner(unit);
-                    break;
-                case AdKind.Interstitial: OnInterstitialLoaded?.Invoke(unit.Id, info); break;
-                default: OnRewardedAdLoaded?.Invoke(unit.Id, info); break;
-            }
-        });
+            HouseAdMode.NeverReady => true,
+            HouseAdMode.Normal => _random.NextDouble() < _settings().AdLoadFailChance,
+            _ => false,
+        };
+        // The mode may have changed while loading: a switch to "off" wins.
+        if (_settings().AdMode == HouseAdMode.NeverReady)
+            fails = true;
+        if (fails)
+        {
+            LoadFailed(unit);
+            return;
+        }
+        unit.State = UnitState.Ready;
+        var info = Info(unit, "");
+        switch (unit.Kind)
+        {
+            case AdKind.Banner:
+                OnBannerLoaded?.Invoke(unit.Id, info);
+                RefreshBanner(unit);
+                break;
+            case AdKind.Interstitial: OnInterstitialLoaded?.Invoke(unit.Id, info); break;
+            default: OnRewardedAdLoaded?.Invoke(unit.Id, info); break;
+        }
     }
 
     private void LoadFailed(Unit unit)
@@ -219,7 +225,7 @@ public sealed class HouseAdSdk
             case AdKind.Banner:
                 OnBannerLoadFailed?.Invoke(unit.Id, ERROR_NO_FILL);
                 // A banner refreshes by itself, as mediation banners do.
-                After(30f, () => Load(unit));
+                After(30f, unit.Reload ??= () => Load(unit));
                 break;
             case AdKind.Interstitial: OnInterstitialLoadFailed?.Invoke(unit.Id, ERROR_NO_FILL); break;
             default: OnRewardedAdLoadFailed?.Invoke(unit.Id, ERROR_NO_FILL); break;
@@ -347,5 +353,8 @@ public sealed class HouseAdSdk
         public AdKind Kind { get; }
         public UnitState State { get; set; }
         public bool BannerWanted { get; set; }
+        public HouseAdMode LoadMode { get; set; }
+        public Action? LoadDone { get; set; }
+        public Action? Reload { get; set; }
     }
 }

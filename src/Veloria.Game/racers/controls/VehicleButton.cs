@@ -1,9 +1,7 @@
-using System.Collections;
 using System.Numerics;
 using Veloria.Engine;
 using Veloria.Engine.Core;
 using Veloria.Engine.Rendering;
-using Veloria.Engine.Routines;
 using Veloria.Engine.Tweening;
 using Veloria.Engine.Ui;
 using Button = Veloria.Engine.Ui.Button;
@@ -38,8 +36,11 @@ public sealed class VehicleButton : Component
     public float _activateTime = 0.2f;
     public float _inactiveTime = 0.15f;
 
-    private RoutineHandle? _scaleHandle;
-    private RoutineHandle? _unscaleHandle;
+    // The grow or shrink under way, frame by frame (a switch is a press every few seconds of a race, and a routine
+    // for each of its two buttons was an allocation each time): its first pose at once, then one per later frame.
+    private bool _animGrow;
+    private float _animElapsed;
+    private int _animStartFrame;
     private bool _scaleInProgress;
     private bool _unscaleInProgress;
     private float _currentProgress;
@@ -117,6 +118,12 @@ public sealed class VehicleButton : Component
             _undrawnPicture = null;
             ShowIcon(true);
         }
+        if ((_scaleInProgress || _unscaleInProgress) && Time.FrameCount != _animStartFrame)
+        {
+            // Real time: the buttons keep their feel through the slow motion and pauses of the race.
+            _animElapsed += Time.UnscaledDeltaTime;
+            AnimatePose();
+        }
     }
 
     public void SetColor(Color color)
@@ -149,7 +156,6 @@ public sealed class VehicleButton : Component
         float start = 0f;
         if (_unscaleInProgress)
         {
-            StopRoutine(_unscaleHandle);
             _unscaleInProgress = false;
             start = 1f - _currentProgress;
         }
@@ -158,7 +164,7 @@ public sealed class VehicleButton : Component
             activeBorder?.SetActive(true);
         }
         _scaleInProgress = true;
-        _scaleHandle = StartRoutine(Animate(true, start));
+        StartAnimation(true, start);
     }
 
     private void SetInactiveState()
@@ -168,7 +174,6 @@ public sealed class VehicleButton : Component
         float start = 0f;
         if (_scaleInProgress)
         {
-            StopRoutine(_scaleHandle);
             _scaleInProgress = false;
             start = 1f - _currentProgress;
         }
@@ -177,36 +182,38 @@ public sealed class VehicleButton : Component
             activeBorder?.SetActive(false);
         }
         _unscaleInProgress = true;
-        _unscaleHandle = StartRoutine(Animate(false, start));
+        StartAnimation(false, start);
     }
 
-    private IEnumerator Animate(bool grow, float startProgress)
+    private void StartAnimation(bool grow, float startProgress)
     {
+        _animGrow = grow;
+        _animElapsed = startProgress * (grow ? _activateTime : _inactiveTime);
+        // Started outside a frame (set-up code), the next frame is its first, as a routine's would be.
+        _animStartFrame = EngineRuntime.Current.InFrame ? Time.FrameCount : -1;
+        AnimatePose();
+    }
+
+    private void AnimatePose()
+    {
+        bool grow = _animGrow;
         var big = Vector3.One * _activeStateScaleFactor;
         var from = grow ? Vector3.One : big;
         var to = grow ? big : Vector3.One;
         float duration = grow ? _activateTime : _inactiveTime;
-        var curve = grow ? _activeStateCurve : _inactiveStateCurve;
-        float elapsed = startProgress * duration;
-        while (true)
+        if (_animElapsed >= duration || duration <= 0f)
         {
-            if (elapsed >= duration || duration <= 0f)
-            {
-                _currentProgress = 1f;
-                Node.LocalScale = to;
-                break;
-            }
-            float p = elapsed / duration;
-            _currentProgress = p;
-            Node.LocalScale = Vector3.Lerp(from, to, EaseFunctions.Evaluate(curve, p));
-            yield return null;
-            // Real time: the buttons keep their feel through the slow motion and pauses of the race.
-            elapsed += Time.UnscaledDeltaTime;
+            _currentProgress = 1f;
+            Node.LocalScale = to;
+            if (grow)
+                _scaleInProgress = false;
+            else
+                _unscaleInProgress = false;
+            return;
         }
-        if (grow)
-            _scaleInProgress = false;
-        else
-            _unscaleInProgress = false;
+        float p = _animElapsed / duration;
+        _currentProgress = p;
+        Node.LocalScale = Vector3.Lerp(from, to, EaseFunctions.Evaluate(grow ? _activeStateCurve : _inactiveStateCurve, p));
     }
 
     /// <summary>Builds the detached button template: frames, face, icon, pictogram and key hint (88 × 88).</summary>
