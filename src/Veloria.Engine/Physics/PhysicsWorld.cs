@@ -43,7 +43,37 @@ public sealed partial class PhysicsWorld
         };
         _world.BroadPhaseFilter = new ColliderPairFilter(this);
         _trimPairSet = PairSetTrimmer(_world.DynamicTree);
+        FillPools(_world);
         InitQueries();
+    }
+
+    // Jitter2 takes the record of a new contact between two bodies, and the island of bodies touching each other, from
+    // pools it fills only as contacts end and islands split, so each one beyond the most seen so far was an allocation
+    // in the step that made it (a racer touching the next road piece, a burst of chunks). The pools start with what
+    // a race holds at most.
+    private const int ARBITERS_KEPT = 256;
+    private const int ISLANDS_KEPT = 64;
+
+    private static void FillPools(World world)
+    {
+        Fill(world, "arbiterPool", ARBITERS_KEPT);
+        Fill(world, "islandPool", ISLANDS_KEPT);
+    }
+
+    private static void Fill(World world, string field, int count)
+    {
+        const System.Reflection.BindingFlags INSTANCE = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic;
+        var pool = typeof(World).GetField(field, INSTANCE)?.GetValue(world);
+        var type = pool?.GetType();
+        if (type is null || !type.IsGenericType || type.GetGenericTypeDefinition() != typeof(Stack<>))
+            return; // another Jitter2 build: the library makes them as it goes
+        var element = type.GetGenericArguments()[0];
+        var push = type.GetMethod("Push");
+        var countOf = type.GetProperty("Count");
+        if (push is null || countOf is null || element.GetConstructor(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic, Type.EmptyTypes) is null)
+            return;
+        for (int i = (int)countOf.GetValue(pool)!; i < count; i++)
+            push.Invoke(pool, new[] { Activator.CreateInstance(element, nonPublic: true) });
     }
 
     // The Jitter2 world holds unmanaged buffers (about 1.5 MB) and a runtime has no end of life of its own (tests
