@@ -67,7 +67,9 @@ public sealed partial class ItemIcon
         icon.unboughtStateImage = locked;
         var pricePill = UiBuilder.Image(unbought, "Price", WindowStyle.Ink.WithAlpha(0.88f), WindowStyle.Pill).NoRaycast();
         pricePill.SetAnchor(AnchorPreset.BottomCenter).SetSize(80, 26).At(0, 6);
-        WindowStyle.Coin(pricePill.Node, "Coin", 18).SetAnchor(AnchorPreset.MiddleLeft).At(5, 0);
+        icon.priceCoin = WindowStyle.Coin(pricePill.Node, "Coin", 18).SetAnchor(AnchorPreset.MiddleLeft).At(5, 0).Node;
+        icon.priceAdvert = WindowStyle.AdvertIcon(pricePill.Node, "Advert", 18).SetAnchor(AnchorPreset.MiddleLeft).At(5, 0).Node;
+        icon.priceAdvert.SetActive(false);
         var price = WindowStyle.Label(pricePill.Node, "Value", "0", 16, Color.White, 9);
         price.FillParent(24, 1, 6, 1);
         icon.priceText = price;

@@ -8,8 +8,8 @@ namespace Veloria.Game.Economy;
 
 /// <summary>
 /// One skin in a shop row: the locked silhouette with its price while not owned (the lock badge and a red price
-/// when it cannot be afforded), the picture once owned, the picture in a green frame while in use. Affordable
-/// skins pulse.
+/// when it cannot be afforded; an advert pictogram for a skin taken by watching an advert), the picture once owned,
+/// the picture in a green frame while in use. Affordable skins pulse.
 /// </summary>
 public sealed partial class ItemIcon : Component
 {
@@ -29,6 +29,8 @@ public sealed partial class ItemIcon : Component
     public Image? boughtStateImage;
     public Image? activeStateImage;
     public Text? priceText;
+    public Node? priceCoin;
+    public Node? priceAdvert;
     public Node? buyVFX;
     public IconShopState _state;
     public UiAnimator? _animator;
@@ -57,6 +59,17 @@ public sealed partial class ItemIcon : Component
     {
         if (priceText is not null)
             priceText.Value = price.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>
+    /// An entry taken for an advert shows the advert pictogram and "Free" where a coin and the price would be.
+    /// </summary>
+    public void SetForAdvert(bool forAdvert)
+    {
+        priceCoin?.SetActive(!forAdvert);
+        priceAdvert?.SetActive(forAdvert);
+        if (forAdvert && priceText is not null)
+            priceText.Value = Veloria.Engine.Localization.Localization.Translate("Free");
     }
 
     /// <summary>The owned picture and the locked picture; without a picture the three images show nothing.</summary>

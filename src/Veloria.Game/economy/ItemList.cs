@@ -44,6 +44,7 @@ public sealed class ItemList : Component
             var node = templates.Instantiate(itemIconPrefs[grade], parent);
             var icon = node.GetComponent<ItemIcon>()!;
             icon.SetPrice(entry.price);
+            icon.SetForAdvert(entry.IsForAdvert());
             var picture = sprites.Find(entry.bought_icon_path);
             var locked = sprites.Find(entry.unbought_icon_path);
             if (picture is null || locked is null)

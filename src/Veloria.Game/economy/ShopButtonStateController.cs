@@ -84,7 +84,8 @@ public sealed class ShopButtonStateController : Component
         foreach (var entry in _entries)
         {
             int id = (int)entry.vehicle_conf_id;
-            if (entry.price <= coins && Array.IndexOf(_defaultItems, id) < 0 && !save.HaveItem(id))
+            // A skin for an advert costs no coins: it is not something the coins can buy.
+            if (entry.price <= coins && !entry.IsForAdvert() && Array.IndexOf(_defaultItems, id) < 0 && !save.HaveItem(id))
                 return true;
         }
         return false;

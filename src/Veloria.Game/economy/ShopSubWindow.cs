@@ -16,7 +16,8 @@ namespace Veloria.Game.Economy;
 /// <summary>
 /// One tab's page area: its entries as pages of rows of three icons, side by side behind a mask, turned with a
 /// drag or the mouse wheel and settling on a page. A tap equips an owned skin, buys an affordable one (after a
-/// confirmation where this tab asks for one) and previews a locked one darkened.
+/// confirmation where this tab asks for one), offers a skin priced at no coins for a rewarded advert, and previews a
+/// locked one darkened.
 /// </summary>
 public sealed partial class ShopSubWindow : Component
 {
@@ -143,6 +144,11 @@ public sealed partial class ShopSubWindow : Component
             return;
         }
         AudioManager.instance?.Play("Click");
+        if (entry.IsForAdvert())
+        {
+            TakeForAdvert(entry);
+            return;
+        }
         if (save.Coins >= entry.price)
         {
             if (_needConfirmation && Confirm is not null)
@@ -153,6 +159,72 @@ public sealed partial class ShopSubWindow : Component
         else
         {
             OnChangeActiveItem?.Invoke(id, false);
+        }
+    }
+
+    /// <summary>True from a tap on a skin for an advert until the advert has paid, failed or been closed.</summary>
+    public bool AdvertPending { get; private set; }
+
+    // The skin is previewed (shaded) while the advert runs; only a watched advert gives it. A tap while one runs is
+    // ignored, so one advert never pays twice.
+    private void TakeForAdvert(ConfShopItem entry)
+    {
+        int id = (int)entry.vehicle_conf_id;
+        OnChangeActiveItem?.Invoke(id, false);
+        if (AdvertPending)
+            return;
+        AdvertPending = true;
+        WindowsGame.ShowReward(G.PLACEMENT_SHOP,
+            () =>
+            {
+                AdvertPending = false;
+                GrantForAdvert(entry);
+            },
+            () =>
+            {
+                AdvertPending = false;
+                EngineConsole.Info("Shop: the advert for item " + id + " failed; nothing given");
+            },
+            () => AdvertPending = false);
+    }
+
+    /// <summary>
+    /// Gives the skin of an entry for an advert and puts it in use, coins untouched. Refused, with a log line, for a
+    /// skin already owned (a late second answer of the advert) or one the catalogue does not know.
+    /// </summary>
+    public void GrantForAdvert(ConfShopItem entry)
+    {
+        ArgumentNullException.ThrowIfNull(entry);
+        var g = G.Instance;
+        var save = g.Save;
+        int id = (int)entry.vehicle_conf_id;
+        if (save.HaveItem(id))
+        {
+            EngineConsole.Info("Shop: item " + id + " is already owned; the advert gives nothing more");
+            return;
+        }
+        if (!g.Configs.AllItems.HasID(id))
+        {
+            EngineConsole.Error("Shop: the store offers item " + id + ", which the catalogue does not have; nothing given");
+            return;
+        }
+        AudioManager.instance?.Play("Purchase");
+        save.AddItem(id);
+        save.UseItem(id);
+        OnChangeActiveItem?.Invoke(id, true);
+        PlayBuyEffect(entry);
+        OnByedItem?.Invoke();
+    }
+
+    private void PlayBuyEffect(ConfShopItem entry)
+    {
+        foreach (var list in _itemsLists)
+        {
+            if (list.TryGetItemView(entry, out var icon))
+            {
+                icon!.PlayBuyVFX();
+                break;
+            }
         }
     }
 
@@ -186,14 +258,7 @@ public sealed partial class ShopSubWindow : Component
         save.AddItem(id);
         save.UseItem(id);
         OnChangeActiveItem?.Invoke(id, true);
-        foreach (var list in _itemsLists)
-        {
-            if (list.TryGetItemView(entry, out var icon))
-            {
-                icon!.PlayBuyVFX();
-                break;
-            }
-        }
+        PlayBuyEffect(entry);
         OnByedItem?.Invoke();
         MainAnalytics.NewResourceEvent(ResourceFlowType.Sink, G.CURRENCY_GOLD, entry.price, "shop", id.ToString(CultureInfo.InvariantCulture));
     }

@@ -73,13 +73,13 @@ public static class SimulateSpending
         shop._closeButton?.Press();
     }
 
-    /// <summary>The cheapest shop entry not owned whose price the coins pay, or null.</summary>
+    /// <summary>The cheapest shop entry not owned whose price the coins pay (skins for an advert aside), or null.</summary>
     public static ConfShopItem? CheapestSkin(long coins)
     {
         var save = G.Instance.Save;
         ConfShopItem? best = null;
         foreach (var entry in save.GetAllShopItems())
-            if (entry.price <= coins && !save.HaveItem((int)entry.vehicle_conf_id) && (best is null || entry.price < best.price))
+            if (entry.price <= coins && !entry.IsForAdvert() && !save.HaveItem((int)entry.vehicle_conf_id) && (best is null || entry.price < best.price))
                 best = entry;
         return best;
     }

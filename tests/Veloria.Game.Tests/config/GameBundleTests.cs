@@ -1,4 +1,5 @@
 using Veloria.Game.Config;
+using Veloria.Game.Economy;
 using Veloria.Game.Racers;
 using Veloria.Tools.Bundle;
 
@@ -64,7 +65,10 @@ public class GameBundleTests
             Assert.Equal(Enumerable.Range(100 * (k + 1) + 1, 9).Select(i => (uint)i), items.Select(i => i.vehicle_conf_id));
             Assert.Equal((0u, 0u), (items[0].price, items[0].grade));
             Assert.All(items.Skip(1), i => Assert.InRange(i.grade, 1u, 3u));
-            Assert.Equal(items.Select(i => i.price).Order(), items.Select(i => i.price));
+            // One skin of each tab is taken for an advert (no coins); the others cost more and more coins.
+            Assert.Equal(104u + 100u * (uint)k, Assert.Single(items.Skip(1), i => i.IsForAdvert()).vehicle_conf_id);
+            var coinPrices = items.Where(i => !i.IsForAdvert()).Select(i => i.price).ToList();
+            Assert.Equal(coinPrices.Order(), coinPrices);
             Assert.All(items, i => Assert.Equal("Icons/" + kinds[k] + "_" + i.vehicle_conf_id, i.bought_icon_path));
             Assert.All(items, i => Assert.Equal(i.bought_icon_path + "_locked", i.unbought_icon_path));
         }

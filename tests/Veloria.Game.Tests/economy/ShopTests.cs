@@ -143,7 +143,8 @@ public sealed class ShopTests
         var (boot, shop) = OpenShop(coins: 5000);
         using var _ = boot;
         var save = boot.G.Save;
-        var entry = Entry(shop, 0, 3);
+        // A skin for coins (the fourth car is the one for an advert).
+        var entry = Entry(shop, 0, 4);
         switch (kind)
         {
             case BadPurchase.AlreadyOwned:
@@ -253,6 +254,81 @@ public sealed class ShopTests
         boot.Host.Run(2);
         Assert.Equal(ShopButtonStateController.ButtonState.Idle, state.CurrentState);
         Assert.False(state._shiny.Enabled);
+    }
+
+    private static Veloria.Game.Services.HouseAdCard? Card => Veloria.Game.Services.AdMediationWrapper.instance.Sdk.CurrentCard;
+
+    // The fourth car (104) is the car tab's skin for an advert.
+    private const int ADVERT_CAR = 3;
+
+    [Fact]
+    public void ASkinForAnAdvert_IsGivenByAWatchedAdvert_AndPutInUse_ForNoCoins()
+    {
+        var (boot, shop) = OpenShop(ads: "on");
+        using var _ = boot;
+        var save = boot.G.Save;
+        var sub = shop._subWindows[0].SubWindow;
+        var entry = Entry(shop, 0, ADVERT_CAR);
+        var icon = Icon(shop, 0, entry);
+        Assert.True(entry.IsForAdvert());
+        // Offered with the advert pictogram where the coin and price would be; coins cannot buy it.
+        Assert.Equal(IconShopState.Unbought, icon.State);
+        Assert.True(icon.priceAdvert!.ActiveSelf);
+        Assert.False(icon.priceCoin!.ActiveSelf);
+        Assert.Equal("Free", icon.priceText!.Value);
+        Assert.Null(Veloria.Game.Flow.SimulateSpending.CheapestSkin(0));
+        boot.RunUntil(() => Veloria.Game.Services.ADsManager.HasRewardVideo(), 600, "no advert ready");
+        int owned = save.PurchasedItems.Count;
+
+        // A second tap while the advert runs asks for no second one.
+        icon.button!.Press();
+        boot.Host.Run(1);
+        icon.button.Press();
+        Assert.True(sub.AdvertPending);
+        Assert.True(Shaded(shop));
+        boot.RunUntil(() => Card?.IsFinished == true, 60 * 20, "the advert did not pay");
+        Card!.CloseButton.Press();
+        boot.Host.Run(5);
+
+        Assert.False(sub.AdvertPending);
+        Assert.True(save.IsUsedItem((int)entry.vehicle_conf_id));
+        Assert.Equal(owned + 1, save.PurchasedItems.Count);
+        Assert.Equal(0u, save.Coins);
+        Assert.Equal(IconShopState.Active, Icon(shop, 0, entry).State);
+        Assert.False(Shaded(shop));
+        Assert.Contains(boot.Session.Player!.Vehicles, v => v?.InstanceID == (int)entry.vehicle_conf_id);
+        Assert.DoesNotContain(boot.Analytics(), e => e.GetProperty("type").GetString() == "resource" && e.GetProperty("itemType").GetString() == "shop");
+        // A late second answer of the advert gives nothing more.
+        sub.GrantForAdvert(entry);
+        Assert.Equal(owned + 1, save.PurchasedItems.Count);
+    }
+
+    [Theory]
+    [InlineData("fail", false)]
+    [InlineData("on", true)]
+    public void ASkinForAnAdvert_IsNotGiven_WhenTheAdvertFailsOrIsClosedEarly(string ads, bool closeEarly)
+    {
+        var (boot, shop) = OpenShop(ads: ads);
+        using var _ = boot;
+        var save = boot.G.Save;
+        var sub = shop._subWindows[0].SubWindow;
+        var entry = Entry(shop, 0, ADVERT_CAR);
+        boot.Host.Run(60 * 5);
+
+        Icon(shop, 0, entry).button!.Press();
+        if (closeEarly)
+        {
+            boot.RunUntil(() => Card is not null, 60, "no advert shown");
+            boot.Host.Run(60);
+            Card!.CloseButton.Press();
+        }
+        boot.Host.Run(60 * 10);
+
+        Assert.False(save.HaveItem((int)entry.vehicle_conf_id));
+        Assert.False(sub.AdvertPending);
+        Assert.True(Shaded(shop));
+        Assert.Equal(IconShopState.Unbought, Icon(shop, 0, entry).State);
+        Assert.True(save.IsUsedItem((int)Entry(shop, 0, 0).vehicle_conf_id));
     }
 
     [Fact]
