@@ -16,8 +16,8 @@ namespace Veloria.Game.Economy;
 /// "Icons/tab_car_off"). Once the host has drawn a camera's picture the camera and its model are switched off,
 /// so the studio costs nothing after the first frames. Without a window nothing is drawn, but every name still
 /// resolves to its (blank) texture, so the game reads the same either way. The pictures are taken a few a frame
-/// (<see cref="SHOTS_PER_FRAME"/>) and only once <see cref="MayShoot"/> says so — the game lets them start once
-/// its main window is up, so the start-up's frames do not draw them.
+/// (<see cref="SHOTS_PER_FRAME"/>); a studio told to wait (the game waits for its main window, so the start-up
+/// neither builds the models nor draws them) builds each model when its picture's turn comes.
 /// </summary>
 public sealed class ItemIcons : Component
 {
@@ -55,7 +55,14 @@ public sealed class ItemIcons : Component
 
     private readonly List<Shot> _pending = new();
 
-    private sealed record Shot(Camera Camera, Node Model, RenderTexture Texture);
+    private sealed class Shot(VehicleSkin skin, RenderTexture texture, int index)
+    {
+        public VehicleSkin Skin { get; } = skin;
+        public RenderTexture Texture { get; } = texture;
+        public int Index { get; } = index;
+        public Camera? Camera { get; set; }
+        public Node? Model { get; set; }
+    }
 
     private int _shooting;
 
@@ -63,7 +70,7 @@ public sealed class ItemIcons : Component
     public int PendingCount => _pending.Count;
 
     /// <summary>Whether the pictures may be taken now; until it says so no camera of the studio draws. Default: at once.</summary>
-    public Func<bool> MayShoot { get; set; } = static () => true;
+    public Func<bool> MayShoot { get; private set; } = static () => true;
 
     /// <summary>The sprite name of a skin's icon: "Icons/car_101".</summary>
     public static string IconName(VehicleSkin skin) => PREFIX + KindName(skin.Kind) + "_" + skin.Id;
@@ -74,9 +81,10 @@ public sealed class ItemIcons : Component
     /// <summary>
     /// Registers every icon sprite of the shipped skins in the runtime's sprite library; with
     /// <paramref name="photograph"/> also builds the studio (a kept-alive node with one model and camera per skin)
-    /// that draws them. Registering twice keeps the first pictures.
+    /// that draws them. With <paramref name="mayShoot"/> the studio waits until it says so and builds each model
+    /// only when its picture is taken; without, the models stand at once. Registering twice keeps the first pictures.
     /// </summary>
-    public static ItemIcons? Install(EngineRuntime runtime, bool photograph)
+    public static ItemIcons? Install(EngineRuntime runtime, bool photograph, Func<bool>? mayShoot = null)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         var sprites = runtime.Ui.Sprites;
@@ -90,6 +98,8 @@ public sealed class ItemIcons : Component
         {
             var root = new Node(NODE_NAME) { Position = STUDIO_POSITION };
             studio = root.AddComponent<ItemIcons>();
+            if (mayShoot is not null)
+                studio.MayShoot = mayShoot;
             runtime.Scenes.KeepAlive(root);
         }
 
@@ -99,7 +109,12 @@ public sealed class ItemIcons : Component
             var skin = VehicleSkins.All[i];
             var texture = new RenderTexture(SIZE, SIZE, IconName(skin));
             if (studio is not null)
-                studio.AddShot(skin, texture, i);
+            {
+                var shot = new Shot(skin, texture, i);
+                studio._pending.Add(shot);
+                if (mayShoot is null)
+                    studio.Build(shot);
+            }
             string name = IconName(skin);
             sprites.Register(name, Sprite.FromTexture(texture, name));
             sprites.Register(name + LOCKED_SUFFIX, Sprite.FromTexture(texture, name + LOCKED_SUFFIX, tint: LockedTint));
@@ -116,11 +131,13 @@ public sealed class ItemIcons : Component
         return studio;
     }
 
-    private void AddShot(VehicleSkin skin, RenderTexture texture, int index)
+    // The model on its stand and the camera that photographs it (switched off until its turn).
+    private void Build(Shot shot)
     {
+        var skin = shot.Skin;
         var stand = new Node("Stand " + skin.Id);
         stand.SetParent(Node, false);
-        stand.LocalPosition = new Vector3(index * SPACING, 0f, 0f);
+        stand.LocalPosition = new Vector3(shot.Index * SPACING, 0f, 0f);
 
         var model = VehicleDesigns.Build(skin);
         PrepareForDisplay(model);
@@ -136,7 +153,7 @@ public sealed class ItemIcons : Component
         camNode.LocalPosition = new Vector3(0f, 0.55f, 0f) + Vector3.Normalize(new Vector3(-0.25f, 0.42f, -1f)) * distance;
         camNode.LookAt(stand.Position + new Vector3(0f, 0.05f, 0f));
         var cam = camNode.AddComponent<Camera>();
-        cam.TargetTexture = texture;
+        cam.TargetTexture = shot.Texture;
         cam.CullingMask = 1 << LAYER;
         cam.ClearFlags = CameraClearFlags.SolidColor;
         cam.BackgroundColor = Color.Clear;
@@ -145,7 +162,8 @@ public sealed class ItemIcons : Component
         cam.FarClipPlane = 16f;
         cam.Depth = -20f;
         cam.Enabled = false;
-        _pending.Add(new Shot(cam, model, texture));
+        shot.Camera = cam;
+        shot.Model = model;
     }
 
     /// <summary>A design shown still: no rigid body moves it, no particle plays, nothing animates.</summary>
@@ -167,12 +185,12 @@ public sealed class ItemIcons : Component
         for (int i = _pending.Count - 1; i >= 0; i--)
         {
             var shot = _pending[i];
-            if (shot.Texture.RenderedFrames == 0)
+            if (shot.Camera is not { } camera || shot.Texture.RenderedFrames == 0)
                 continue;
-            if (shot.Camera.Enabled)
+            if (camera.Enabled)
                 _shooting--;
-            shot.Camera.Enabled = false;
-            shot.Model.SetActive(false);
+            camera.Enabled = false;
+            shot.Model?.SetActive(false);
             _pending.RemoveAt(i);
         }
         if (_pending.Count == 0)
@@ -185,9 +203,12 @@ public sealed class ItemIcons : Component
         // The next pictures, in order, so that a few cameras draw at a time.
         for (int i = 0; i < _pending.Count && _shooting < SHOTS_PER_FRAME; i++)
         {
-            if (_pending[i].Camera.Enabled)
+            var shot = _pending[i];
+            if (shot.Camera is null)
+                Build(shot);
+            if (shot.Camera!.Enabled)
                 continue;
-            _pending[i].Camera.Enabled = true;
+            shot.Camera.Enabled = true;
             _shooting++;
         }
     }

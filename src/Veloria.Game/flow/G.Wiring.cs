@@ -26,9 +26,9 @@ public sealed partial class G
         WindowServices.CrossPromoIsActive = static () => Settings.CrossPromoIsActive;
         ADsManager.TutorialIsOver = () => Save.TutorialIsOver;
         RacerPresentation.Install(EngineRuntime.Current, configs);
-        // The skins' pictures wait for the main window: the start-up's frames have the first level to draw.
-        if (ItemIcons.Install(EngineRuntime.Current, photograph: !EngineRuntime.Current.Options.Headless) is { } studio)
-            studio.MayShoot = () => _coldStartLogged;
+        // The skins' pictures (their models built and drawn) wait for the main window: the start-up has the first
+        // level to build and draw.
+        ItemIcons.Install(EngineRuntime.Current, photograph: !EngineRuntime.Current.Options.Headless, mayShoot: () => _coldStartLogged);
         WireRacers();
         WireVehicleButtons();
         WireLevels();

@@ -94,23 +94,23 @@ public sealed class ItemIconsTests : IDisposable
     }
 
     [Fact]
-    public void Studio_DrawsNothingUntilAllowed_ThenAFewPicturesAFrame()
+    public void Studio_ToldToWait_BuildsAndDrawsNothingUntilAllowed_ThenAFewPicturesAFrame()
     {
         GameEntry.Prepare(_runtime);
         var host = new HeadlessHost(_runtime);
-        var studio = ItemIcons.Install(_runtime, photograph: true)!;
         bool allowed = false;
-        studio.MayShoot = () => allowed;
-        var cameras = studio.Node.GetComponentsInChildren<Camera>(includeInactive: true);
+        var studio = ItemIcons.Install(_runtime, photograph: true, mayShoot: () => allowed)!;
         host.Run(5);
-        Assert.DoesNotContain(cameras, c => c.Enabled);
+        Assert.Empty(studio.Node.GetComponentsInChildren<Camera>(includeInactive: true));
+        Assert.Empty(studio.Node.Children);
+        Assert.Equal(VehicleSkins.All.Count, studio.PendingCount);
 
         allowed = true;
         int frames = 0;
         while (studio.PendingCount > 0 && frames++ < 1000)
         {
             host.Run(1);
-            var drawing = cameras.Where(c => c.Enabled).ToList();
+            var drawing = studio.Node.GetComponentsInChildren<Camera>(includeInactive: true).Where(c => c.Enabled).ToList();
             Assert.InRange(drawing.Count, studio.PendingCount > 0 ? 1 : 0, ItemIcons.SHOTS_PER_FRAME);
             // The host draws the enabled cameras' pictures at the end of the frame.
             foreach (var cam in drawing)
@@ -118,6 +118,8 @@ public sealed class ItemIconsTests : IDisposable
         }
         host.Run(1);
         Assert.Equal(0, studio.PendingCount);
+        var cameras = studio.Node.GetComponentsInChildren<Camera>(includeInactive: true);
+        Assert.Equal(VehicleSkins.All.Count, cameras.Length);
         Assert.DoesNotContain(cameras, c => c.Enabled);
         Assert.All(cameras, c => Assert.True(c.TargetTexture!.RenderedFrames > 0));
         Assert.InRange(frames, (VehicleSkins.All.Count + ItemIcons.SHOTS_PER_FRAME - 1) / ItemIcons.SHOTS_PER_FRAME, VehicleSkins.All.Count + 1);
