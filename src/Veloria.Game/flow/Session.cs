@@ -329,12 +329,13 @@ public sealed partial class Session : Component
     // The previous level died all at once, and most of it had lived a whole race, long enough to reach the oldest
     // generation, where the collector lets several dead levels pile up (and the heap grow) before it looks again.
     // While the waiting screen still covers everything the whole heap is collected and compacted, once per level:
-    // the dead level and the build's scaffolding go, the new level settles in the old generation, and the race
-    // starts on an empty young generation.
+    // the dead level and the build's scaffolding go, the new level settles in the old generation, the race starts
+    // on an empty young generation, and the memory the collector kept for allocations to come goes back to the
+    // system (a race allocates too little to need it: no collection runs until the next level change).
     private static void CollectTheOldLevel()
     {
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
-        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         double ms = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         var (count, total, longest) = LevelChangeCollections;
         LevelChangeCollections = (count + 1, total + ms, Math.Max(longest, ms));
