@@ -43,6 +43,8 @@ public static class AnalyticsLog
         public TrackingConsent? HeldFor;
         public int LinesWritten;
         public long MaxFileBytes = 4L * 1024 * 1024;
+        public string? Path;
+        public byte[] LineScratch = Array.Empty<byte>();
     }
 
     /// <summary>Lines kept in memory at most while the consent question is open; later ones are dropped.</summary>
@@ -55,23 +57,32 @@ public static class AnalyticsLog
     public static string FilePath => Path.Combine(EngineRuntime.Current.DataDirectory, FILE_NAME);
 
     /// <summary>Writes one line: the common fields, then whatever <paramref name="fields"/> adds.</summary>
-    public static void Write(string sdk, string type, Action<Utf8JsonWriter>? fields = null)
+    public static void Write(string sdk, string type, Action<Utf8JsonWriter>? fields = null) =>
+        Write(sdk, type, fields, static (w, f) => f?.Invoke(w));
+
+    /// <summary>
+    /// <see cref="Write(string, string, Action{Utf8JsonWriter})"/> with the fields' values passed along, so that a
+    /// report made in a race's deciding frame (progression, design events) needs no closure.
+    /// </summary>
+    public static void Write<TState>(string sdk, string type, TState state, Action<Utf8JsonWriter, TState> fields)
     {
         if (EngineRuntime.CurrentOrNull is not { } runtime)
             return; // no runtime: nowhere to write
-        string path = Path.Combine(runtime.DataDirectory, FILE_NAME);
-        var state = runtime.State<LogState>();
-        var buffer = state.Buffer;
+        var log = runtime.State<LogState>();
+        string path = log.Path ??= System.IO.Path.Combine(runtime.DataDirectory, FILE_NAME);
+        var buffer = log.Buffer;
         try
         {
             buffer.Clear();
-            var w = state.Writer ??= new Utf8JsonWriter(buffer, _options);
+            var w = log.Writer ??= new Utf8JsonWriter(buffer, _options);
             w.Reset(buffer);
             w.WriteStartObject();
-            w.WriteString("time", DateTime.Now.ToString("yyyy-MM-dd'T'HH:mm:ss.fffzzz", CultureInfo.InvariantCulture));
+            Span<char> time = stackalloc char[40];
+            DateTime.Now.TryFormat(time, out int written, "yyyy-MM-dd'T'HH:mm:ss.fffzzz", CultureInfo.InvariantCulture);
+            w.WriteString("time", time[..written]);
             w.WriteString("sdk", sdk);
             w.WriteString("type", type);
-            fields?.Invoke(w);
+            fields(w, state);
             w.WriteEndObject();
             w.Flush();
         }
@@ -84,10 +95,10 @@ public static class AnalyticsLog
         if (!consent.AllowsAnalytics)
         {
             if (consent.Status == IdfaStatus.NotDetermined)
-                Hold(state, consent, path, buffer.WrittenSpan.ToArray());
+                Hold(log, consent, path, buffer.WrittenSpan.ToArray());
             return;
         }
-        Append(state, path, buffer.WrittenSpan);
+        Append(log, path, buffer.WrittenSpan);
     }
 
     private static void Hold(LogState state, TrackingConsent consent, string path, byte[] line)
@@ -120,22 +131,27 @@ public static class AnalyticsLog
         state.Held.Clear();
     }
 
+    // The line and its end go out in one write, through a file handle: a report is written in the frame of the event
+    // it tells of (a race won), and a file stream with its buffer for each line was most of what that frame allocated.
     private static void Append(LogState state, string path, ReadOnlySpan<byte> line)
     {
         try
         {
-            var file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
-            if (file.Length > 0 && file.Length + line.Length + 1 > state.MaxFileBytes)
+            var handle = File.OpenHandle(path, FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+            long length = RandomAccess.GetLength(handle);
+            if (length > 0 && length + line.Length + 1 > state.MaxFileBytes)
             {
                 // Bounded on the disk: the full file becomes the old one and a new file starts.
-                file.Dispose();
-                File.Move(path, Path.Combine(Path.GetDirectoryName(path)!, OLD_FILE_NAME), overwrite: true);
-                file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+                handle.Dispose();
+                File.Move(path, System.IO.Path.Combine(System.IO.Path.GetDirectoryName(path)!, OLD_FILE_NAME), overwrite: true);
+                handle = File.OpenHandle(path, FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+                length = 0;
             }
-            using var _ = file;
-            file.Write(line);
-            file.WriteByte((byte)'\n');
-            file.Flush();
+            using var _ = handle;
+            var withEnd = state.LineScratch.Length > line.Length ? state.LineScratch : state.LineScratch = new byte[Math.Max(512, line.Length * 2)];
+            line.CopyTo(withEnd);
+            withEnd[line.Length] = (byte)'\n';
+            RandomAccess.Write(handle, withEnd.AsSpan(0, line.Length + 1), length);
             state.LinesWritten++;
             state.FailedPath = null;
         }

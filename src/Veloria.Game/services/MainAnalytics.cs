@@ -121,10 +121,10 @@ public static class MainAnalytics
     }
 
     public static void NewProgressionEvent(ProgressionStatus status, string progression01) =>
-        AnalyticsLog.Write("main", "progression", w =>
+        AnalyticsLog.Write("main", "progression", (status, progression01), static (w, e) =>
         {
-            w.WriteString("status", StatusText(status));
-            w.WriteString("progression", progression01);
+            w.WriteString("status", StatusText(e.status));
+            w.WriteString("progression", e.progression01);
         });
 
     public static void NewResourceEvent(ResourceFlowType flow, string currency, float amount, string itemType, string itemId) =>
@@ -138,7 +138,7 @@ public static class MainAnalytics
         });
 
     public static void NewDesignEvent(string eventName) =>
-        AnalyticsLog.Write("main", "design", w => w.WriteString("name", eventName));
+        AnalyticsLog.Write("main", "design", eventName, static (w, name) => w.WriteString("name", name));
 
     public static void NewDesignEvent(string eventName, float value) =>
         AnalyticsLog.Write("main", "design", w =>

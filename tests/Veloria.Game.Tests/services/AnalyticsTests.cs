@@ -41,6 +41,25 @@ public sealed class AnalyticsTests : IDisposable
     }
 
     [Fact]
+    public void TheReportsOfARaceDecided_AllocateOnlyTheirFileHandles()
+    {
+        AnalyticsManager.ProgressionEvent(ProgressionStatus.Start, "world_01 - location_007");
+        AnalyticsManager.DesignEvent("UI:Opened:Map");
+        int lines = _s.Lines().Count;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        AnalyticsManager.ProgressionEvent(ProgressionStatus.Complete, "world_01 - location_007");
+        AnalyticsManager.DesignEvent("UI:Opened:Map");
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        int written = _s.Lines().Count - lines;
+        Assert.True(written >= 2);
+        // What a line costs is its file handle and the length asked of it (about 110 bytes); the line itself is put
+        // together in kept buffers (it used to cost some 2.5 KB: a file stream, its buffer, the time's text, a closure).
+        Assert.InRange(allocated, 0, 128 * written);
+    }
+
+    [Fact]
     public void EventParameters_KeepNumbersAndTexts()
     {
         AnalyticsManager.LogEvent("ad_impression_mediation", new Dictionary<string, object?>
