@@ -83,6 +83,13 @@ public sealed class GameClock
         Time += FrameDeltaTime;
     }
 
+    /// <summary>
+    /// Drops the part of a physics step that the frames so far have built up, so the steps from here fall on the same
+    /// frames whatever ran before. Without it, where the steps fall among the frames depends on every frame since
+    /// the start (slow motion included), and the same start of a simulation plays out differently.
+    /// </summary>
+    public void RestartFixedSteps() => Accumulator = 0;
+
     internal void AdvanceFixed() => FixedTime += _fixedDeltaTime;
 
     internal void EndFrame()

@@ -213,9 +213,12 @@ public sealed partial class Session : Component
         else
             yield return null;
 
-        // The previous level goes; the new one starts with the location's scenery.
+        // The previous level goes; the new one starts with the location's scenery. Its physics steps start afresh
+        // too: where they fall among the frames would otherwise carry over from everything played before (a slow
+        // motion leaves them at any point), and the same level, played the same way, would race differently.
         bool hadLevel = _levelHolder != null;
         TryClear();
+        EngineRuntime.Current.Clock.RestartFixedSteps();
         var holder = new Node(LEVEL_HOLDER);
         Node.Scene!.Add(holder);
         _levelHolder = holder;

@@ -35,6 +35,18 @@ public sealed class SimulateDriver : Component
     public float PlayDelayFor(int levelNumber) =>
         PlayDelay + (levelNumber == _attemptLevel ? _attempt * RETRY_PLAY_DELAY : 0f);
 
+    /// <summary>
+    /// Most game seconds the player looks at the main window on top of <see cref="PlayDelayFor"/>, drawn afresh
+    /// before each press (0 by default: every press after the same wait). A level's race depends on the moment play
+    /// is pressed (the road's moving props, where the physics steps fall among the frames), so a player who always
+    /// pressed after the same wait would meet one race of each level and no other. The draws come from a generator
+    /// of their own, seeded with the run's seed, so the game's random numbers are not moved by them.
+    /// </summary>
+    public float Hesitation { get; set; }
+
+    private System.Random? _hesitations;
+    private float _hesitation;
+
     /// <summary>Lost races in a row on one level after which the player skips it instead of retrying.</summary>
     public int MaxLossesInARow { get; set; } = 3;
 
@@ -122,8 +134,11 @@ public sealed class SimulateDriver : Component
                 return;
             }
             if (float.IsNaN(_mainSince))
+            {
                 _mainSince = Time.TimeSinceStart;
-            if (Time.TimeSinceStart - _mainSince >= PlayDelayFor((int)g.Save.LevelNumber))
+                _hesitation = NextHesitation();
+            }
+            if (Time.TimeSinceStart - _mainSince >= PlayDelayFor((int)g.Save.LevelNumber) + _hesitation)
             {
                 _mainSince = float.NaN;
                 g.Game.LaunchLevel();
@@ -151,6 +166,14 @@ public sealed class SimulateDriver : Component
         if (card.IsFinished && card.CloseButton.Node.ActiveInHierarchy)
             card.CloseButton.Press();
         return true;
+    }
+
+    private float NextHesitation()
+    {
+        if (Hesitation <= 0f)
+            return 0f;
+        _hesitations ??= new System.Random(EngineRuntime.Current.Options.Seed);
+        return (float)_hesitations.NextDouble() * Hesitation;
     }
 
     // The reward windows, the plain way: the daily and offline coins claimed, the chests opened with the keys held

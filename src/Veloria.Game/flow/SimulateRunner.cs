@@ -21,6 +21,13 @@ public static class SimulateRunner
     public const int EXIT_OK = 0;
     public const int EXIT_FAILED = 1;
 
+    /// <summary>
+    /// Most extra seconds the simulated player waits before pressing play (see <see cref="SimulateDriver.Hesitation"/>):
+    /// more than the few frames in which the physics steps fall on the same frames again, so the run meets each
+    /// level at any of its moments, as players do.
+    /// </summary>
+    public const float HESITATION = 0.5f;
+
     /// <summary>Frames (of 1/60 s) allowed per race before the run is stopped as stuck.</summary>
     public const long FRAMES_PER_RACE_LIMIT = 60L * 60 * 10;
 
@@ -43,6 +50,7 @@ public static class SimulateRunner
         var clock = Stopwatch.StartNew();
         var driver = Install(runtime, options);
         driver.Spend = spend;
+        driver.Hesitation = HESITATION;
         int printed = 0;
         var soak = new SoakFigures();
         driver.OnRace += race =>

@@ -70,4 +70,39 @@ public sealed class FixedStepTests
         Assert.Equal(10_000, t.Runtime.Clock.FrameCount);
         Assert.InRange(counter.Steps, 8332, 8335); // 10 000 / 60 s at 50 steps per second
     }
+
+    // The frames (of the next twelve at 60 fps) on which a physics step runs.
+    private static string StepPattern(TestRuntime t, StepCounter counter)
+    {
+        var pattern = new System.Text.StringBuilder();
+        for (int i = 0; i < 12; i++)
+        {
+            int before = counter.Steps;
+            t.Frames(1);
+            pattern.Append(counter.Steps - before);
+        }
+        return pattern.ToString();
+    }
+
+    [Fact]
+    public void RestartFixedSteps_PutsTheStepsOnTheFramesOfAFreshClock_WhateverRanBefore()
+    {
+        using var fresh = new TestRuntime(1f / 60f);
+        var freshCounter = fresh.Spawn<StepCounter>();
+        fresh.Runtime.Clock.RestartFixedSteps();
+        string expected = StepPattern(fresh, freshCounter);
+
+        using var t = new TestRuntime(1f / 60f);
+        var counter = t.Spawn<StepCounter>();
+        // A few frames in slow motion leave the steps at a point among the frames that whole frames never reach.
+        t.Runtime.Clock.TimeScale = 0.37f;
+        t.Frames(7);
+        t.Runtime.Clock.TimeScale = 1f;
+        t.Frames(3);
+        Assert.NotEqual(expected, StepPattern(t, counter));
+
+        t.Runtime.Clock.RestartFixedSteps();
+        Assert.Equal(expected, StepPattern(t, counter));
+        Assert.Equal("011111011111", expected);
+    }
 }

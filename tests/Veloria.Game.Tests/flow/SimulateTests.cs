@@ -309,4 +309,72 @@ public sealed class SimulateTests
         bool boughtSkin = boot.G.Save.PurchasedItems.Count > 3;
         Assert.Equal(spend, boughtSkin);
     }
+
+    // The results of the races decided in a boot, until the given number of them.
+    private static List<RaceResult> DecidedRaces(GameBoot boot, int count)
+    {
+        var results = new List<RaceResult>();
+        boot.RunUntil(() =>
+        {
+            if (G.HasInstance && G.Instance.Game is { Session.Result: { Decided: true } r } && !results.Contains(r))
+                results.Add(r);
+            return results.Count >= count;
+        }, 60L * 60 * 5 * count, "the races were not decided");
+        return results;
+    }
+
+    // A race up to its decision: who won, when the player crossed, the switches and the damage. (What follows the
+    // crossing, the finish line's run and the rival's arrival, is not the race; times are read off the run's clock,
+    // so they are rounded.)
+    private static object Race(RaceResult r) =>
+        (r.LevelId, r.Winner, MathF.Round(r.DecidedAt, 3), r.Switches, r.BotSwitches, r.PlayerDamage, r.BotDamage);
+
+    [Fact]
+    public void ALevelPlayedAfterAnotherInTheSameRun_IsTheSameRaceAsInANewRun()
+    {
+        // Level 7 ends on the tap line, partly in slow motion: that leaves the physics steps at a point among the
+        // frames that no run of whole frames reaches.
+        RaceResult afterSeven;
+        using (var boot = new GameBoot(beforeStart: GameBoot.AtLevel(7), drive: true))
+            afterSeven = DecidedRaces(boot, 2)[1];
+
+        var dir = Path.Combine(Path.GetTempPath(), "veloria-simulate-" + Guid.NewGuid().ToString("N"));
+        using (var first = new GameBoot(dir, beforeStart: GameBoot.AtLevel(7), drive: true) { KeepDirectory = true })
+        {
+            DecidedRaces(first, 1);
+            first.RunUntil(() => first.Session.LevelIsReady && first.G.Save.LevelNumber == 8, 60L * 60, "level 8 was not built");
+            first.Quit();
+        }
+        RaceResult fresh;
+        using (var again = new GameBoot(dir, drive: true))
+            fresh = DecidedRaces(again, 1)[0];
+
+        Assert.Equal(8, afterSeven.LevelId);
+        Assert.Equal(RaceWinner.Player, afterSeven.Winner);
+        Assert.Equal(Race(fresh), Race(afterSeven));
+    }
+
+    [Fact]
+    public void AHesitatingPlayer_PressesPlayAfterAnotherWaitEachTime_WithinTheHesitation()
+    {
+        using var boot = new GameBoot(beforeStart: GameBoot.AtLevel(6), drive: true);
+        boot.Driver!.Hesitation = 0.5f;
+        boot.RunUntilReady();
+        var waits = new List<float>();
+        float readySince = float.NaN;
+        boot.G.Game.OnStart += () => waits.Add(Veloria.Engine.Time.TimeSinceStart - readySince);
+        boot.RunUntil(() =>
+        {
+            bool ready = boot.Session.LevelIsReady && !boot.Session.GameIsOn
+                         && boot.G.Windows.IsWindowVisible<Veloria.Game.Ui.MainWindow>() && boot.G.Windows.EtherIsFree();
+            if (ready && float.IsNaN(readySince))
+                readySince = Veloria.Engine.Time.TimeSinceStart;
+            else if (!ready)
+                readySince = float.NaN;
+            return waits.Count >= 4;
+        }, 60L * 60 * 6 * 4, "four races were not started");
+
+        Assert.All(waits, w => Assert.InRange(w, boot.Driver.PlayDelay - 0.02f, boot.Driver.PlayDelay + 0.5f + 0.02f));
+        Assert.True(waits.Max() - waits.Min() > 0.1f, "the waits were all alike: " + string.Join(" ", waits));
+    }
 }
