@@ -22,7 +22,7 @@ public sealed class LevelCheckCommand : IToolCommand
 
     public string Name => "level-check";
 
-    public string Usage => "[--level ID [--number N]] [--seed N] [--limit SECONDS] [--trace MODE] [--all-packs] [--progression LEVELS [--tries N] [--jobs N]]   play catalogue levels headless and report how they race; with --progression, every level at every rival strength met up to that level number";
+    public string Usage => "[--level ID [--number N]] [--delay SECONDS] [--seed N] [--limit SECONDS] [--trace MODE] [--all-packs] [--progression LEVELS [--tries N] [--jobs N]]   play catalogue levels headless and report how they race; with --progression, every level at every rival strength met up to that level number";
 
     public int Run(string[] args, TextWriter output, TextWriter error)
     {
@@ -34,6 +34,7 @@ public sealed class LevelCheckCommand : IToolCommand
         int? progression = null;
         int tries = 3, jobs = 4;
         int? number = null;
+        float? delay = null;
         for (int i = 0; i < args.Length; i++)
         {
             if (i + 1 < args.Length && args[i] is "--progression" or "--tries" or "--jobs" or "--number")
@@ -69,6 +70,8 @@ public sealed class LevelCheckCommand : IToolCommand
                 only = id;
             else if (args[i] == "--seed" && i + 1 < args.Length && int.TryParse(args[i + 1], out var s))
                 seed = s;
+            else if (args[i] == "--delay" && i + 1 < args.Length && float.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out var d) && d >= 0f)
+                delay = d;
             else if (args[i] == "--limit" && i + 1 < args.Length && float.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out var l))
                 limit = l;
             else
@@ -108,10 +111,10 @@ public sealed class LevelCheckCommand : IToolCommand
         foreach (var id in ids)
         {
             var info = levels.GetLevelByID(id);
-            var auto = Play(id, RaceMode.Autoplay, seed, limit, dataDir, trace == RaceMode.Autoplay ? output : null, allPacks, number);
-            var never = Play(id, RaceMode.NeverSwitch, seed, limit, dataDir, trace == RaceMode.NeverSwitch ? output : null, allPacks, number);
-            var alone = info.WithoutEnemy ? null : Play(id, RaceMode.BotAlone, seed, limit, dataDir, trace == RaceMode.BotAlone ? output : null, allPacks, number);
-            var reactive = Play(id, RaceMode.Reactive, seed, limit, dataDir, trace == RaceMode.Reactive ? output : null, allPacks, number);
+            var auto = Play(id, RaceMode.Autoplay, seed, limit, dataDir, trace == RaceMode.Autoplay ? output : null, allPacks, number, delay);
+            var never = Play(id, RaceMode.NeverSwitch, seed, limit, dataDir, trace == RaceMode.NeverSwitch ? output : null, allPacks, number, delay);
+            var alone = info.WithoutEnemy ? null : Play(id, RaceMode.BotAlone, seed, limit, dataDir, trace == RaceMode.BotAlone ? output : null, allPacks, number, delay);
+            var reactive = Play(id, RaceMode.Reactive, seed, limit, dataDir, trace == RaceMode.Reactive ? output : null, allPacks, number, delay);
             var row = new Row(id, Kind(info, tutorial.Contains(id)), info.WithoutEnemy, auto, never, alone, reactive);
             rows.Add(row);
             output.WriteLine(row.Format());

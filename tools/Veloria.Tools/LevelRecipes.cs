@@ -37,12 +37,12 @@ public static class LevelRecipes
 
         // Block 3 (hardest).
         new(20, "Archipelago", "R35+nitro W40 R20 W35+storm R25 K5:1.3 R20 W45 R20+nitro W30^2.6 R25 W40 R35+bobber+confetti:0.3"),
-        new(21, "Fire and Water", "R30+nitro L14 R25 W40 R25 X3 R25+crate:0.6 V12 R25 K6:1.5 G6 R25+rocket W35 R20 L16 R25+key W35 R35+storm+confetti:0.3"),
+        new(21, "Fire and Water", "R30+nitro L18 R25 W40 R25 X3 R25+crate:0.6 V12 R25 K6:1.5 G6 R25+rocket W35 R20 L16 R25+key W35 R35+storm+confetti:0.3"),
         new(22, "Twin Canals", "R35+ice:0.6 W40 R20 X3.2 R25+rotator W40 R25+nitro T30 R10 S2.5:20 X3 R25+faller:0.6 W40 R35+bobber+confetti:0.3"),
         new(23, "Switchback", "R30+crate:0.6 W30 R20 X3 R20+nitro W30+storm R20 T20 R10 X3 R20 W30 R20 S2.5:20 X3 R25+key W30 R30+ice:0.6+confetti:0.3"),
         new(24, "Boat First", "W40 R25+nitro X3 R25+rotator W40 R20 T25 W35 R25+rocket S2.5:20 X3 R25 W40 R30+bobber+confetti:0.3"),
         new(25, "Gauntlet", "R30+ice:0.6 X3 R20 W35 R20+nitro L14+storm R20 X3.2 R25+crate:0.6 W35^2.6 R25+faller:0.6 V12 R20 W30 R20 X3 R30+key+confetti:0.3"),
-        new(26, "Grand Tour", "R35+ice:0.6 W40 R25+nitro X3 R25+rotator T30 W35 R25 L16+storm R25+rocket S2.5:20 X3 R25+crate:0.6 W40 R25 M16 R35+bobber"),
+        new(26, "Grand Tour", "R35+ice:0.6 W40 R25+nitro X3 R25+rotator T30 W35 R25 L16+storm R25 S2.5:20 X3 R25+crate:0.6 W40 R25 M16 R35+bobber"),
 
         // Bonus levels: no rival, coins everywhere.
         new(101, "Coin Coast", "R40+nitro W35 R30+pillar X3 R30 W40 R30 K5:1.3 R30+key W30 R35 X3 R30 W30 R30+pillar+confetti:0.3", CoinStyle.Rich),
