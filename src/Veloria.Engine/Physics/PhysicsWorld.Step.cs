@@ -234,7 +234,14 @@ public sealed partial class PhysicsWorld
             }
 
             bool wake = rb.HasQueued;
-            if (wake)
+            // The solver puts a body to sleep once it has moved too little for a while, even one just let go in the
+            // air (the steps it spent held still count): with nothing under it, it must fall.
+            if (!wake && rb.UseGravity && !body.IsActive && body.Contacts.Count == 0)
+            {
+                body.SetActivationState(true);
+                wake = true;
+            }
+            if (rb.HasQueued)
             {
                 var dv = (rb.QueuedForce / rb.Mass + rb.QueuedAcceleration) * dt + rb.QueuedVelocityChange;
                 var angularImpulse = (rb.QueuedTorque * dt + rb.QueuedAngularImpulse).ToJ();
