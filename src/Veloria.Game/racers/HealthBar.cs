@@ -78,7 +78,8 @@ public sealed class HealthBar : Component
     protected override void LateUpdate()
     {
         var camera = _camera;
-        if (camera is null || !Component.IsAlive(camera))
+        // Turning to a camera nobody looks through changes nothing.
+        if (camera is null || !Component.IsAlive(camera) || !EngineRuntime.Current.Rendering.UpdateVisibility)
             return;
         // Face the camera: the quads look along −z, so point the bar's forward away from the camera.
         var toCamera = Node.Position - camera.Node.Position;

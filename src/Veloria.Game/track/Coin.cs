@@ -84,11 +84,13 @@ public sealed class Coin : Component
     private int _spinParentVersion;
     private Collider? _trigger;
     private Action? _catchUpSpin;
+    private RenderWorld? _rendering;
 
     public void SetRotateSpeed(float value) => _rotateSpeed = value;
 
     protected override void Awake()
     {
+        _rendering = EngineRuntime.Current.Rendering;
         _trigger = Node.GetComponent<Collider>();
         if (_trigger != null)
             _trigger.PoseNeeded = _catchUpSpin = CatchUpSpin;
@@ -124,7 +126,7 @@ public sealed class Coin : Component
                 _spinStepSpeed = _rotateSpeed;
                 _spinStep = MathUtil.Euler(0f, _rotateSpeed, 0f);
             }
-            if (_hopping || EngineRuntime.Current.Rendering.UpdateVisibility)
+            if (_hopping || _rendering is not { UpdateVisibility: false })
             {
                 CatchUpSpin();
                 Spin(SpinParentRotation());
