@@ -104,8 +104,9 @@ public static class MultiplierTemplate
             AddSlopeBand(b, t0, t1, Color.FromHex("#EF4444"));
         }
         var view = Child(road, "View", Vector3.Zero);
-        // The run-up, the end wall and the numbers never change once built: the level's static batching may merge
-        // them (the boxes do not qualify: a box glows in its own material).
+        // The run-up, the end wall, the boxes and their numbers stand still once built: the level's static batching
+        // may merge them. The box the racer comes to rest on glows in its own material, which breaks its batch at the
+        // very end of the race; the line is then drawn piece by piece again.
         view.IsStatic = true;
         var r = view.AddComponent<MeshRenderer>();
         r.Mesh = b.Build("Multiplier Road");
@@ -148,6 +149,7 @@ public static class MultiplierTemplate
     {
         var node = Child(road, "Box " + number.ToString(CultureInfo.InvariantCulture), centre);
         node.Layer = LayerMask.ROAD;
+        node.IsStatic = true;
         var size = new Vector3(BOX_WIDTH, BOX_HEIGHT, ROAD_WIDTH);
         node.AddComponent<BoxCollider>().Size = size;
         if (line is not null)
