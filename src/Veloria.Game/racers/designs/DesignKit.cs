@@ -6,7 +6,8 @@ namespace Veloria.Game.Racers;
 
 /// <summary>
 /// What a design builder fills in: the root node with its <see cref="AgentView"/>, one static body mesh of flat
-/// colours, spinning parts (wheels, propellers, radars) and the effect groups. <see cref="Finish"/> assembles it.
+/// colours, spinning parts (wheels, propellers, radars) and the effect groups. <see cref="Finish"/> assembles it, and
+/// gives cars and boats a swinging <see cref="Pennant"/>.
 /// </summary>
 public sealed class DesignKit
 {
@@ -134,6 +135,9 @@ public sealed class DesignKit
         Min += lift;
         Max += lift;
 
+        if (Skin.Kind is AgentBehavioursEnum.Car or AgentBehavioursEnum.Boat)
+            AddPennant();
+
         var size = Max - Min;
         var centre = (Max + Min) * 0.5f;
         var cube = new Node("Freezing Cube") { LocalPosition = centre };
@@ -160,6 +164,40 @@ public sealed class DesignKit
         View._leaderIdPosition = new Vector3(0, Max.Y + 0.55f, 0);
         View._centerPosition = centre;
         return Root;
+    }
+
+    /// <summary>Height of the pennant's crossbar above the top of a car or boat.</summary>
+    public const float PENNANT_HEIGHT = 0.38f;
+
+    // A short mast at the back with a crossbar, and the chequered cloth hanging from it (see Pennant).
+    private void AddPennant()
+    {
+        const float width = 0.3f, height = 0.24f, square = 0.06f;
+        float x = Max.X - 0.14f, z = Max.Z - 0.1f, top = Max.Y + PENNANT_HEIGHT;
+        var mast = new MeshBuilder();
+        float foot = Min.Y + 0.3f;
+        DesignShapes.Box(mast, new Vector3(x, (top + foot) * 0.5f, z), new Vector3(0.04f, top - foot, 0.04f), Skin.Dark);
+        DesignShapes.Box(mast, new Vector3(x, top + 0.02f, z + width * 0.5f), new Vector3(0.04f, 0.04f, width + 0.06f), Skin.Dark);
+        DesignShapes.Ball(mast, new Vector3(x, top + 0.03f, z - 0.04f), new Vector3(0.04f), Skin.Accent);
+        AddPart("Pennant Mast", mast.Build($"Pennant Mast {Skin.Id}"), Vector3.Zero);
+
+        var cloth = new MeshBuilder();
+        var white = Color.FromHex("#F5F5F5");
+        for (int row = 0; row < (int)(height / square); row++)
+            for (int col = 0; col < (int)(width / square); col++)
+                DesignShapes.Box(cloth, new Vector3(0f, -(row + 0.5f) * square, (col + 0.5f) * square), new Vector3(0.02f, square, square),
+                    (row + col) % 2 == 0 ? white : Skin.Dark);
+        DesignShapes.Box(cloth, new Vector3(0f, -0.01f, width * 0.5f), new Vector3(0.03f, 0.025f, width), Skin.Accent);
+        var pivot = new Node("Pennant") { LocalPosition = new Vector3(x, top, z) };
+        pivot.SetParent(Root, worldPositionStays: false);
+        var clothNode = new Node("Cloth");
+        clothNode.SetParent(pivot, worldPositionStays: false);
+        var renderer = clothNode.AddComponent<MeshRenderer>();
+        renderer.Mesh = cloth.Build($"Pennant {Skin.Id}");
+        renderer.SharedMaterial = Paint;
+        var pennant = pivot.AddComponent<Pennant>();
+        pennant.cloth = clothNode;
+        pennant.clothCentre = new Vector3(0f, -height * 0.5f, width * 0.5f);
     }
 
     private void MeasureBounds()
