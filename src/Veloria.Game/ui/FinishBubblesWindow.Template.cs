@@ -38,6 +38,8 @@ public sealed partial class FinishBubblesWindow
         hand.SetAnchor(AnchorPreset.Center);
         window._hand = hand.Node;
         window._firstHint = FinishGauge.BuildHintCard(root, "Finish/BubblesHint");
+        window.MakeBubbles();
+        BubblePop.Prepare(field.Node);
         root.SetActive(false);
         return root;
     }

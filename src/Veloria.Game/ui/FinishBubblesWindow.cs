@@ -96,23 +96,42 @@ public sealed partial class FinishBubblesWindow : Window, IFinishMiniGame
         if (on == _subscribed || EngineRuntime.CurrentOrNull is not { } runtime)
             return;
         _subscribed = on;
+        // The handlers are made once: the window subscribes each time it opens, in a race's finish.
+        var down = _onFingerDown ??= OnFingerDown;
+        var up = _onFingerUp ??= OnFingerUp;
         if (on)
         {
-            runtime.Input.OnFingerDown += OnFingerDown;
-            runtime.Input.OnFingerUp += OnFingerUp;
+            runtime.Input.OnFingerDown += down;
+            runtime.Input.OnFingerUp += up;
         }
         else
         {
-            runtime.Input.OnFingerDown -= OnFingerDown;
-            runtime.Input.OnFingerUp -= OnFingerUp;
+            runtime.Input.OnFingerDown -= down;
+            runtime.Input.OnFingerUp -= up;
+        }
+    }
+
+    // Every bubble made so far, by its place in the field (its colour follows the place): the window opens in the
+    // race's slow-motion finish, so it shows these again instead of building a field of bubbles each time.
+    private readonly List<Image> _made = new();
+    private Action<Finger>? _onFingerDown;
+    private Action<Finger>? _onFingerUp;
+
+    /// <summary>Makes the field's bubbles, hidden (with the window, before any race opens it).</summary>
+    public void MakeBubbles()
+    {
+        if (_bubblesContainer is null)
+            return;
+        for (int i = _made.Count; i < _bubbleSpawnCount; i++)
+        {
+            var bubble = BuildBubble(_bubblesContainer.Node, Vector2.Zero, i);
+            bubble.Node.SetActive(false);
+            _made.Add(bubble);
         }
     }
 
     private void SpawnBubbles()
     {
-        foreach (var b in _bubbles)
-            if (IsAlive(b))
-                Destroy(b.Node);
         _bubbles.Clear();
         if (_bubblesContainer is null)
             return;
@@ -121,8 +140,30 @@ public sealed partial class FinishBubblesWindow : Window, IFinishMiniGame
         for (int i = 0; i < _bubbleSpawnCount; i++)
         {
             var p = new Vector2((float)Random.NextDouble() * size.X, (float)Random.NextDouble() * size.Y);
-            _bubbles.Add(BuildBubble(_bubblesContainer.Node, p, i));
+            Image bubble;
+            if (i < _made.Count && IsAlive(_made[i]))
+            {
+                bubble = _made[i];
+                bubble.Color = COLOURS[i % COLOURS.Length].WithAlpha(0.55f);
+                bubble.At(p.X, p.Y);
+                bubble.Node.LocalScale = Vector3.One;
+                if (bubble.Node.GetComponent<Button>() is { } button)
+                    button.Interactable = true;
+                bubble.Node.SetActive(true);
+            }
+            else
+            {
+                bubble = BuildBubble(_bubblesContainer.Node, p, i);
+                if (i < _made.Count)
+                    _made[i] = bubble;
+                else
+                    _made.Add(bubble);
+            }
+            _bubbles.Add(bubble);
         }
+        for (int i = _bubbleSpawnCount; i < _made.Count; i++)
+            if (IsAlive(_made[i]))
+                _made[i].Node.SetActive(false);
     }
 
     private void OnFingerDown(Finger finger) => BeginSweep(finger.Position);
@@ -180,7 +221,7 @@ public sealed partial class FinishBubblesWindow : Window, IFinishMiniGame
             button.Interactable = false;
         if (_bubblesContainer is not null)
             BubblePop.Spawn(_bubblesContainer.Node, bubble.RectTransform.AnchoredPosition, bubble.Color);
-        Destroy(bubble.Node);
+        bubble.Node.SetActive(false);
         _currentPopedBubbles++;
     }
 

@@ -32,6 +32,8 @@ public static class FinishGauge
     /// <summary>Stored preference prefix: a mini-game whose key is set has shown its first-time hint.</summary>
     public const string HINT_SHOWN_KEY = "finish_hint_";
 
+    private static readonly Dictionary<string, string> HintKeys = new(StringComparer.Ordinal);
+
     /// <summary>The parts of a built gauge.</summary>
     public sealed record Parts(RectTransform Dial, Node Arrow, Text Percent);
 
@@ -132,7 +134,13 @@ public static class FinishGauge
     /// <summary>True when the first-time hint of <paramref name="kind"/> should show (and marks it shown).</summary>
     public static bool TakeFirstTimeHint(string kind)
     {
-        string key = HINT_SHOWN_KEY + kind;
+        // The stored key of each kind is made once: the question is asked each time a finish opens, in a race.
+        string key;
+        lock (HintKeys)
+        {
+            if (!HintKeys.TryGetValue(kind, out key!))
+                HintKeys[kind] = key = HINT_SHOWN_KEY + kind;
+        }
         if (PlayerPrefs.GetInt(key) != 0)
             return false;
         PlayerPrefs.SetInt(key, 1);

@@ -238,6 +238,37 @@ public sealed class FinishMiniGameTests
     }
 
     [Fact]
+    public void Bubbles_OpenedAgain_ShowTheBubblesAndBurstsMadeWithTheWindow_AllUnpopped_AndPlayWithoutAllocating()
+    {
+        using var scene = Scene();
+        var window = scene.Controller.GetOrCreateWindow<FinishBubblesWindow>()!;
+        window.Show();
+        scene.Frames(2);
+        var first = window._bubbles.ToList();
+        foreach (var b in first.Take(5))
+            window.Pop(b);
+        scene.Frames(40); // the bursts have faded
+        window.Hide();
+        scene.Frames(2);
+
+        // The window framework's own showing is left out (it still allocates some 400 B); the field, its pops and
+        // their bursts are the window's.
+        window.Show();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        scene.Frames(1);
+        for (int i = 0; i < 3; i++)
+            window.Pop(window._bubbles[0]);
+        scene.Frames(1);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(first.Count - 3, window._bubbles.Count);
+        Assert.All(first, b => Assert.False(b.IsDestroyed));
+        Assert.Equal(first.Count - 3, first.Count(b => b.Node.ActiveSelf));
+        Assert.All(window._bubbles, b => Assert.True(b.Node.GetComponent<Veloria.Engine.Ui.Button>()!.Interactable));
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void Bubbles_ASweepWithThePointerHeld_PopsWhatItCrosses_EvenWhenFast()
     {
         using var scene = Scene();
