@@ -186,9 +186,48 @@ public sealed partial class Save
         PlayerPrefs.SetInt(COMPLETED_LEVELS_KEY, (int)Math.Min(_levelNumber, int.MaxValue));
         PlayerPrefs.SetInt(COIN_KEY, (int)Math.Min(_coinsAmount, int.MaxValue));
         PlayerPrefs.SetInt(KEYS_COUNT_KEY, (int)_keysCount);
-        PlayerPrefs.SetString(ITEMS_KEY, CreateItemsData(_purchasedItems, _usedItems));
+        PlayerPrefs.SetString(ITEMS_KEY, ItemsData());
         EngineConsole.Info(string.Format(CultureInfo.InvariantCulture, "Player save updated: level {0} by id {1}, coins {2}, keys {3}, version {4}",
             _levelNumber, LevelID, _coinsAmount, _keysCount, CURRENT_VERSION));
+    }
+
+    // The stored text of the items is made again only when the lists hold other items: the progress is stored at
+    // every race won, and the lists change only in the shop and the chests.
+    private string? _itemsData;
+    private readonly List<int> _itemsDataAll = new();
+    private readonly List<int> _itemsDataCurrent = new();
+
+    private string ItemsData()
+    {
+        if (_itemsData is null || !SameItems(_purchasedItems, _itemsDataAll) || !SameItems(_usedItems, _itemsDataCurrent))
+        {
+            _itemsData = CreateItemsData(_purchasedItems, _usedItems);
+            Remember(_purchasedItems, _itemsDataAll);
+            Remember(_usedItems, _itemsDataCurrent);
+        }
+        return _itemsData;
+    }
+
+    private static bool SameItems(List<BaseConf?> items, List<int> ids)
+    {
+        int n = 0;
+        foreach (var item in items)
+        {
+            if (item is null)
+                continue;
+            if (n >= ids.Count || ids[n] != item.InstanceID)
+                return false;
+            n++;
+        }
+        return n == ids.Count;
+    }
+
+    private static void Remember(List<BaseConf?> items, List<int> ids)
+    {
+        ids.Clear();
+        foreach (var item in items)
+            if (item is not null)
+                ids.Add(item.InstanceID);
     }
 
     /// <summary>coins = max(0, coins + <paramref name="value"/>); a negative value spends.</summary>

@@ -89,6 +89,25 @@ public sealed class SaveTests : IDisposable
     }
 
     [Fact]
+    public void StoringTheProgress_KeepsTheItemsTextUntilTheItemsChange()
+    {
+        var save = SaveAtLevel(_t + 2);
+        var first = PlayerPrefs.GetString(Save.ITEMS_KEY);
+        save.IncLevel();
+        save.Update();
+        Assert.Same(first, PlayerPrefs.GetString(Save.ITEMS_KEY));
+
+        save.AddItem(102);
+        save.UseItem(102);
+        save.Update();
+        var changed = PlayerPrefs.GetString(Save.ITEMS_KEY);
+
+        Assert.Equal(Save.CreateItemsData(save.PurchasedItems, save.UsedItems), changed);
+        Assert.NotEqual(first, changed);
+        Assert.True(NewSave().IsUsedItem(102));
+    }
+
+    [Fact]
     public void WinningTheLastTutorialLevel_DropsTheTutorialIdsOnce()
     {
         var save = SaveAtLevel(_t);
