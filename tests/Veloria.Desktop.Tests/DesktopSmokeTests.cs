@@ -142,14 +142,23 @@ public sealed class QuickClickTests : IDisposable
             if (line.Contains("GameCycle: Launch Level", StringComparison.Ordinal))
                 launched.Set();
         });
-        Assert.True(mainShown.Wait(TimeSpan.FromSeconds(60)), "the main window never showed");
+        // On a machine busy with other builds the game gets a small share of the processors and its start-up
+        // stretches far beyond a second or two (a tenth of a core: some 40 s); the other runs of the game have three
+        // minutes as well.
+        Assert.True(mainShown.Wait(TimeSpan.FromMinutes(3)), "the main window never showed");
         var window = GameProcess.Xdotool("search", "--sync", "--pid", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)).Split('\n')[0].Trim();
         Assert.NotEqual("", window);
         GameProcess.Xdotool("windowfocus", "--sync", window);
 
         // Each try is one press and release sent together; the first that lands after the main window's entrance
-        // starts the race.
-        for (int i = 0; i < 20 && !launched.IsSet; i++)
+        // starts the race. A try waits a second, which on a busy machine holds only a few of the game's frames (its
+        // entrance takes more of them), so the tries go on past twenty until the game itself has had twenty seconds
+        // of processor time since the main window showed.
+        var cpuAtMainWindow = game.TotalProcessorTime;
+        var clicking = System.Diagnostics.Stopwatch.StartNew();
+        bool MoreTries(int done) => !launched.IsSet && !game.HasExited && clicking.Elapsed < TimeSpan.FromMinutes(3)
+                                    && (done < 20 || game.TotalProcessorTime - cpuAtMainWindow < TimeSpan.FromSeconds(20));
+        for (int i = 0; MoreTries(i); i++)
         {
             GameProcess.Xdotool("mousemove", "--window", window, "270", "635", "click", "1");
             launched.Wait(TimeSpan.FromSeconds(1));
