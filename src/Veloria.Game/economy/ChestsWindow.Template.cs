@@ -50,23 +50,14 @@ public sealed partial class ChestsWindow
         var buttons = UiBuilder.Container(root, "Buttons");
         buttons.Stretch();
         // Side by side where the keys were: the room stays in view above them.
-        var keys = WindowStyle.PillButton(buttons.Node, "Keys Button", "Chests/MoreKeys", WindowStyle.Advert, 170, 62, 20);
-        keys.SetAnchor(AnchorPreset.BottomCenter).At(-81, 97);
-        var keysLabel = keys.Label()!;
-        keysLabel.FillParent(46, 0, 58, 0);
-        keysLabel.Wrap = false;
-        var icons = UiBuilder.Container(keys, "Icons");
-        icons.SetAnchor(AnchorPreset.MiddleLeft).SetSize(36, 36).At(12, 0);
-        window._keysRewardIcon = WindowStyle.AdvertIcon(icons.Node, "Advert", 28);
-        window._keysLoadIcon = WindowStyle.LoadingIcon(icons.Node, "Loading", 28, Color.White);
-        window._keysLoadIcon.Node.SetActive(false);
+        var keys = RewardWindowParts.AdvertButton(buttons.Node, "Keys Button", "Chests/MoreKeys", 170, 62, 20, new(46, 58, 36, 12, 28),
+            out window._keysRewardIcon, out window._keysLoadIcon);
+        keys.At(-81, 97);
+        keys.Label()!.Wrap = false;
         RewardArt.Key(keys.Node, "Key", 40, RewardArt.KeyGold, WindowStyle.Advert).SetAnchor(AnchorPreset.MiddleRight).At(-22, 0);
         window._keysButton = keys;
 
-        var claim = WindowStyle.PillButton(buttons.Node, "Claim", "Chests/Claim", WindowStyle.Play, 150, 62, 22);
-        claim.SetAnchor(AnchorPreset.BottomCenter).At(91, 97);
-        claim.Node.SetActive(false);
-        window._claimButton = claim;
+        window._claimButton = RewardWindowParts.ClaimButton(buttons.Node, "Chests/Claim", 150, 62, 91, 97);
         buttons.Node.SetActive(false);
         window._buttons = buttons.Node;
 
@@ -74,17 +65,7 @@ public sealed partial class ChestsWindow
         return root;
     }
 
-    private static Node Row(Node parent, string name, float y)
-    {
-        var row = UiBuilder.Container(parent, name);
-        row.SetAnchor(AnchorPreset.Center).SetSize(330, 96).At(0, y);
-        for (int k = 0; k < 3; k++)
-        {
-            var slot = UiBuilder.Container(row, "Slot " + (k + 1));
-            slot.SetAnchor(AnchorPreset.Center).SetSize(100, 96).At((k - 1) * 108, 0);
-        }
-        return row.Node;
-    }
+    private static Node Row(Node parent, string name, float y) => RewardWindowParts.SlotRow(parent, name, y, 330, 100, 96, 108, "Slot");
 
     // Child 0: the key there; child 1: the key used.
     private static Node KeyIcon(Node parent, string name, float x)

@@ -17,12 +17,11 @@ namespace Veloria.Game.Economy;
 /// more keys (twice per visit) or claim the coins won. Coins won are credited once: on the claim, or when the room
 /// is hidden any other way.
 /// </summary>
-public sealed partial class ChestsWindow : ParameterWindow<ChestsGenerator>
+public sealed partial class ChestsWindow : RewardWindow<ChestsGenerator>
 {
     public const int KEYS_PER_ADVERT = 3;
     public const int MAX_KEY_ADVERTS = 2;
     public const float CLAIM_BACK_DELAY = 3f;
-    public const int SCREEN_COINS = 15;
 
     /// <summary>Template of one chest.</summary>
     public string _viewPrefab = ChestView.TEMPLATE;
@@ -49,14 +48,8 @@ public sealed partial class ChestsWindow : ParameterWindow<ChestsGenerator>
     public int _keysAdsRewardCount;
     public bool _windowClosing;
 
-    private RoutineHandle? _keysPulse;
     private RoutineHandle? _claimBack;
-    private RoutineHandle? _closing;
     private readonly List<ChestView> _chests = new();
-
-    public override bool NeedShowBackground => false;
-
-    public override bool CanBeClosedByBackground => false;
 
     /// <summary>The chests of this visit, row by row.</summary>
     public IReadOnlyList<ChestView> Chests => _chests;
@@ -109,29 +102,13 @@ public sealed partial class ChestsWindow : ParameterWindow<ChestsGenerator>
             for (int k = 0; k < row.ChildCount && first + k < generator.Rewards.Count; k++)
             {
                 var slot = row.GetChild(k);
-                var view = CreateChest(slot);
+                var view = CreateSlotView<ChestView>(slot, _viewPrefab, ChestView.Build);
                 view.SetCloseView();
                 int prize = generator.Rewards[first + k];
                 view.Button?.OnClick.AddListener(() => TryOpenChest(view, prize));
                 _chests.Add(view);
             }
         }
-    }
-
-    private ChestView CreateChest(Node slot)
-    {
-        var templates = EngineRuntime.Current.Templates;
-        Node node;
-        if (templates.Has(_viewPrefab))
-        {
-            node = templates.Instantiate(_viewPrefab, slot);
-        }
-        else
-        {
-            node = ChestView.Build();
-            node.SetParent(slot, false);
-        }
-        return node.GetComponent<ChestView>()!;
     }
 
     /// <summary>Opens a closed chest with one key: its prize is added to the coins of this visit.</summary>
@@ -158,9 +135,9 @@ public sealed partial class ChestsWindow : ParameterWindow<ChestsGenerator>
             _buttons?.SetActive(true);
             _keysButton?.Node.SetActive(_keysAdsRewardCount < MAX_KEY_ADVERTS);
             _claimButton?.Node.SetActive(true);
-            if ((_keysPulse is null || _keysPulse.IsDone) && _keysButton is not null && _keysButton.Interactable
+            if ((_pulse is null || _pulse.IsDone) && _keysButton is not null && _keysButton.Interactable
                 && _keysButton.Node.ActiveSelf)
-                _keysPulse = StartRoutine(ButtonPulse.Run(this, _keysButton.Node));
+                _pulse = StartRoutine(ButtonPulse.Run(this, _keysButton.Node));
         }
         else if (_claimButton is not null && !_claimButton.Node.ActiveSelf && (_claimBack is null || _claimBack.IsDone))
         {
@@ -187,11 +164,7 @@ public sealed partial class ChestsWindow : ParameterWindow<ChestsGenerator>
         _keysRewardIcon?.Node.SetActive(ready);
         _keysLoadIcon?.Node.SetActive(!ready);
         if (!ready)
-        {
-            StopRoutine(_keysPulse);
-            _keysPulse = null;
-            _keysButton.Node.LocalScale = Vector3.One;
-        }
+            StopPulse(_keysButton);
     }
 
     /// <summary>Three more keys for a rewarded advert (twice per visit).</summary>
@@ -225,7 +198,7 @@ public sealed partial class ChestsWindow : ParameterWindow<ChestsGenerator>
     /// <summary>Takes the coins won and leaves the room.</summary>
     public void Claim()
     {
-        if (_closing is { IsRunning: true } || !IsVisible())
+        if (IsClosing || !IsVisible())
             return;
         Controller?.ShowWindow<CoinsCounterWindow>();
         Save.ChangeCoinsAmount(_rewardCount);
@@ -240,13 +213,9 @@ public sealed partial class ChestsWindow : ParameterWindow<ChestsGenerator>
         _keysButton?.Node.SetActive(false);
         _claimButton?.Node.SetActive(false);
         _title?.SetActive(false);
-        StopRoutine(_keysPulse);
-        _keysPulse = null;
+        StopPulse(null);
 
-        yield return ScreenCoins.For(Node, _wonText?.Node.Parent?.GetComponent<RectTransform>()).Collect(SCREEN_COINS);
-        yield return new WaitForSeconds(1f);
-
-        Controller?.GetOrCreateWindow<MainWindow>()?.ShowAtCurrentLevel();
+        yield return HandOverCoins(_wonText?.Node.Parent?.GetComponent<RectTransform>());
         Close();
     }
 
@@ -256,9 +225,8 @@ public sealed partial class ChestsWindow : ParameterWindow<ChestsGenerator>
             Save.ChangeCoinsAmount(_rewardCount);
         Save.Update();
         _rewardCount = 0;
-        _keysPulse = null;
+        base.OnHided();
         _claimBack = null;
-        _closing = null;
     }
 
     private Node?[] KeyIcons => new[] { _key1, _key2, _key3 };

@@ -12,7 +12,7 @@ public sealed partial class DailyWindow
     public static Node Build()
     {
         var root = WindowStyle.WindowRoot<DailyWindow>("DailyWindow", out var window);
-        UiBuilder.Panel(root, "Shade", new Color(0.04f, 0.06f, 0.14f, 0.72f)).FillParent(-100f);
+        RewardWindowParts.Shade(root, 0.72f);
 
         var ribbon = UiBuilder.Image(root, "Ribbon", WindowStyle.Primary, WindowStyle.Pill).NoRaycast();
         ribbon.SetAnchor(AnchorPreset.TopCenter).SetSize(280, 56).At(0, -60).Shadow(4f, 12f, WindowStyle.Shadow).Outline(3f, Color.White);
@@ -30,35 +30,16 @@ public sealed partial class DailyWindow
         window._row3 = Row(calendar.Node, "Row 3", -108);
 
         // Side by side above the advert banner, so the calendar keeps its full height.
-        var reward = WindowStyle.PillButton(root, "Double", "Daily/Double", WindowStyle.Advert, 170, 62, 20);
-        reward.SetAnchor(AnchorPreset.BottomCenter).At(-81, 90);
-        reward.Label()!.FillParent(50, 0, 14, 0);
-        var icons = UiBuilder.Container(reward, "Icons");
-        icons.SetAnchor(AnchorPreset.MiddleLeft).SetSize(36, 36).At(14, 0);
-        window._rewardIcon = WindowStyle.AdvertIcon(icons.Node, "Advert", 30);
-        window._loadIcon = WindowStyle.LoadingIcon(icons.Node, "Loading", 30, Color.White);
-        window._loadIcon.Node.SetActive(false);
+        var reward = RewardWindowParts.AdvertButton(root, "Double", "Daily/Double", 170, 62, 20, new(50, 14, 36, 14, 30),
+            out window._rewardIcon, out window._loadIcon);
+        reward.At(-81, 90);
         reward.Node.SetActive(false);
         window._rewardButton = reward;
-
-        var claim = WindowStyle.PillButton(root, "Claim", "Daily/Claim", WindowStyle.Play, 150, 62, 22);
-        claim.SetAnchor(AnchorPreset.BottomCenter).At(91, 90);
-        claim.Node.SetActive(false);
-        window._claimButton = claim;
+        window._claimButton = RewardWindowParts.ClaimButton(root, "Daily/Claim", 150, 62, 91, 90);
 
         root.SetActive(false);
         return root;
     }
 
-    private static Node Row(Node parent, string name, float y)
-    {
-        var row = UiBuilder.Container(parent, name);
-        row.SetAnchor(AnchorPreset.Center).SetSize(320, 100).At(0, y);
-        for (int k = 0; k < 3; k++)
-        {
-            var slot = UiBuilder.Container(row, "Day " + (k + 1));
-            slot.SetAnchor(AnchorPreset.Center).SetSize(96, 100).At((k - 1) * 104, 0);
-        }
-        return row.Node;
-    }
+    private static Node Row(Node parent, string name, float y) => RewardWindowParts.SlotRow(parent, name, y, 320, 96, 100, 104, "Day");
 }

@@ -14,10 +14,9 @@ namespace Veloria.Game.Economy;
 /// The daily reward calendar: every day's coins or skin, the days taken, today's reward, and the claim (with a
 /// doubled claim for a rewarded advert on a coin day). Closed after every claim and rebuilt next time.
 /// </summary>
-public sealed partial class DailyWindow : ParameterWindow<DailyReward>
+public sealed partial class DailyWindow : RewardWindow<DailyReward>
 {
     public const float CLAIM_DELAY = 2f;
-    public const int SCREEN_COINS = 15;
 
     /// <summary>Template of one day.</summary>
     public string _viewPrefab = DailyRewardView.TEMPLATE;
@@ -36,18 +35,10 @@ public sealed partial class DailyWindow : ParameterWindow<DailyReward>
     public bool _isCoinsReward;
 
     private DailyReward? _reward;
-    private RoutineHandle? _pulse;
-    private RoutineHandle? _closing;
     private readonly List<DailyRewardView> _days = new();
-
-    public override bool NeedShowBackground => false;
-
-    public override bool CanBeClosedByBackground => false;
 
     /// <summary>The day views of this showing, in calendar order.</summary>
     public IReadOnlyList<DailyRewardView> Days => _days;
-
-    public bool IsClosing => _closing is { IsRunning: true };
 
     protected override void OnShow(DailyReward reward)
     {
@@ -101,7 +92,7 @@ public sealed partial class DailyWindow : ParameterWindow<DailyReward>
                 int day = r * 3 + k;
                 if (day >= reward.DaysCount)
                     break;
-                var view = CreateDay(row.GetChild(k));
+                var view = CreateSlotView<DailyRewardView>(row.GetChild(k), _viewPrefab, DailyRewardView.Build);
                 string caption = day > today
                     ? string.Format(CultureInfo.InvariantCulture, "{0} {1}", day + 1, Localization.Translate("Day"))
                     : Localization.Translate(day < today ? "Earned" : "Today");
@@ -134,22 +125,6 @@ public sealed partial class DailyWindow : ParameterWindow<DailyReward>
         return EngineRuntime.Current.Ui.Sprites.Find(item.DailyRewardIcon);
     }
 
-    private DailyRewardView CreateDay(Node slot)
-    {
-        var templates = EngineRuntime.Current.Templates;
-        Node node;
-        if (templates.Has(_viewPrefab))
-        {
-            node = templates.Instantiate(_viewPrefab, slot);
-        }
-        else
-        {
-            node = DailyRewardView.Build();
-            node.SetParent(slot, false);
-        }
-        return node.GetComponent<DailyRewardView>()!;
-    }
-
     protected override void Update()
     {
         if (_rewardButton is null || !_rewardButton.Node.ActiveSelf || IsClosing)
@@ -160,14 +135,8 @@ public sealed partial class DailyWindow : ParameterWindow<DailyReward>
 
     private void RefreshRewardButton()
     {
-        if (_rewardButton is null)
-            return;
-        bool ready = WindowsGame.HasRewardVideo();
-        _rewardButton.Interactable = ready;
-        _rewardIcon?.Node.SetActive(ready);
-        _loadIcon?.Node.SetActive(!ready);
-        if (ready && (_pulse is null || _pulse.IsDone))
-            _pulse = StartRoutine(ButtonPulse.Run(this, _rewardButton.Node));
+        if (_rewardButton is not null)
+            RefreshAdvertButton(_rewardButton, _rewardIcon, _loadIcon);
     }
 
     /// <summary>Takes today's reward once.</summary>
@@ -203,17 +172,14 @@ public sealed partial class DailyWindow : ParameterWindow<DailyReward>
     {
         if (!IsVisible() || IsClosing || _rewardButton is null)
             return;
-        StopRoutine(_pulse);
-        _pulse = null;
-        _rewardButton.Node.LocalScale = Vector3.One;
+        StopPulse(_rewardButton);
         _rewardButton.Interactable = false;
         _claimButton?.Node.SetActive(true);
     }
 
     private IEnumerator PreCloseRoutine()
     {
-        StopRoutine(_pulse);
-        _pulse = null;
+        StopPulse(null);
         _todayReward?.ChangeBackground(DailyRewardView.BackgroundEnum.RECEIVED);
         yield return null;
         if (!_isCoinsReward)
@@ -224,16 +190,8 @@ public sealed partial class DailyWindow : ParameterWindow<DailyReward>
         _claimButton?.Node.SetActive(false);
         _rewardButton?.Node.SetActive(false);
         _title?.SetActive(false);
-        yield return ScreenCoins.For(Node, _todayReward?.Node.GetComponent<RectTransform>()).Collect(SCREEN_COINS);
-        yield return new WaitForSeconds(1f);
-        Controller?.GetOrCreateWindow<MainWindow>()?.ShowAtCurrentLevel();
+        yield return HandOverCoins(_todayReward?.Node.GetComponent<RectTransform>());
         Controller?.ShowWindow<CoinsCounterWindow>();
         Close();
-    }
-
-    protected override void OnHided()
-    {
-        _pulse = null;
-        _closing = null;
     }
 }

@@ -12,7 +12,7 @@ public sealed partial class OfflineWindow
     public static Node Build()
     {
         var root = WindowStyle.WindowRoot<OfflineWindow>("OfflineWindow", out var window);
-        UiBuilder.Panel(root, "Shade", new Color(0.04f, 0.06f, 0.14f, 0.66f)).FillParent(-100f);
+        RewardWindowParts.Shade(root, 0.66f);
 
         var card = WindowStyle.CardPanel(root, "Card", 310, 296);
         card.At(0, 76);
@@ -36,20 +36,11 @@ public sealed partial class OfflineWindow
         count.FillParent(72, 4, 18, 4);
         window._coinsEarn = count;
 
-        var reward = WindowStyle.PillButton(root, "Double", "Offline/Double", WindowStyle.Advert, 250, 68, 22);
-        reward.SetAnchor(AnchorPreset.BottomCenter).At(0, 150);
-        reward.Label()!.FillParent(62, 0, 20, 0);
-        var icons = UiBuilder.Container(reward, "Icons");
-        icons.SetAnchor(AnchorPreset.MiddleLeft).SetSize(40, 40).At(18, 0);
-        window._rewardIcon = WindowStyle.AdvertIcon(icons.Node, "Advert", 32);
-        window._loadIcon = WindowStyle.LoadingIcon(icons.Node, "Loading", 32, Color.White);
-        window._loadIcon.Node.SetActive(false);
+        var reward = RewardWindowParts.AdvertButton(root, "Double", "Offline/Double", 250, 68, 22, new(62, 20, 40, 18, 32),
+            out window._rewardIcon, out window._loadIcon);
+        reward.At(0, 150);
         window._rewardButton = reward;
-
-        var claim = WindowStyle.PillButton(root, "Claim", "Offline/Claim", WindowStyle.Play, 200, 58, 22);
-        claim.SetAnchor(AnchorPreset.BottomCenter).At(0, 70);
-        claim.Node.SetActive(false);
-        window._claimButton = claim;
+        window._claimButton = RewardWindowParts.ClaimButton(root, "Offline/Claim", 200, 58, 0, 70);
 
         root.SetActive(false);
         return root;

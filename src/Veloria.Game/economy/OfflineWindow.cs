@@ -15,10 +15,9 @@ namespace Veloria.Game.Economy;
 /// The coins earned while away: take them (the button appears after two seconds) or double them with a rewarded
 /// advert. Closed after crediting and rebuilt next time.
 /// </summary>
-public sealed partial class OfflineWindow : ParameterWindow<int>
+public sealed partial class OfflineWindow : RewardWindow<int>
 {
     public const float CLAIM_DELAY = 2f;
-    public const int SCREEN_COINS = 15;
 
     public Text? _coinsEarn;
     public Button? _claimButton;
@@ -32,15 +31,7 @@ public sealed partial class OfflineWindow : ParameterWindow<int>
     /// <summary>"claim" until an advert pays, then "video_ad".</summary>
     public string action_type = G.ACTION_CLAIM;
 
-    private RoutineHandle? _pulse;
     private RoutineHandle? _claimLater;
-    private RoutineHandle? _closing;
-
-    public override bool NeedShowBackground => false;
-
-    public override bool CanBeClosedByBackground => false;
-
-    public bool IsClosing => _closing is { IsRunning: true };
 
     protected override void OnInit()
     {
@@ -89,14 +80,8 @@ public sealed partial class OfflineWindow : ParameterWindow<int>
 
     private void RefreshRewardButton()
     {
-        if (_rewardButton is null || !_rewardButton.Node.ActiveSelf)
-            return;
-        bool ready = WindowsGame.HasRewardVideo();
-        _rewardButton.Interactable = ready;
-        _rewardIcon?.Node.SetActive(ready);
-        _loadIcon?.Node.SetActive(!ready);
-        if (ready && (_pulse is null || _pulse.IsDone))
-            _pulse = StartRoutine(ButtonPulse.Run(this, _rewardButton.Node));
+        if (_rewardButton is not null && _rewardButton.Node.ActiveSelf)
+            RefreshAdvertButton(_rewardButton, _rewardIcon, _loadIcon);
     }
 
     /// <summary>Takes the coins as they are.</summary>
@@ -126,8 +111,7 @@ public sealed partial class OfflineWindow : ParameterWindow<int>
 
     private void OnAdvertFail()
     {
-        StopRoutine(_pulse);
-        _pulse = null;
+        StopPulse(null);
         StopRoutine(_claimLater);
         if (!IsVisible() || IsClosing)
             return;
@@ -155,22 +139,18 @@ public sealed partial class OfflineWindow : ParameterWindow<int>
 
     private IEnumerator PreCloseRoutine()
     {
-        StopRoutine(_pulse);
-        _pulse = null;
+        StopPulse(null);
         StopRoutine(_claimLater);
         _claimButton?.Node.SetActive(false);
         _rewardButton?.Node.SetActive(false);
-        yield return ScreenCoins.For(Node, _coinsEarn?.Node.Parent?.GetComponent<RectTransform>()).Collect(SCREEN_COINS);
-        yield return new WaitForSeconds(1f);
-        Controller?.GetOrCreateWindow<MainWindow>()?.ShowAtCurrentLevel();
+        yield return HandOverCoins(_coinsEarn?.Node.Parent?.GetComponent<RectTransform>());
         Controller?.ShowWindow<CoinsCounterWindow>();
         Close();
     }
 
     protected override void OnHided()
     {
-        _pulse = null;
+        base.OnHided();
         _claimLater = null;
-        _closing = null;
     }
 }
