@@ -5,26 +5,11 @@ namespace Veloria.Desktop.Tests;
 
 /// <summary>The cross-promotion panel in the real window, fed by a local server with a real clip.</summary>
 [Collection("Display")]
-public sealed class CrossPromoWindowTests : IDisposable
+public sealed class CrossPromoWindowTests : GameProcessTest
 {
-    private readonly ITestOutputHelper _output;
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "veloria-crosspromo-" + Guid.NewGuid().ToString("N"));
-
     public CrossPromoWindowTests(ITestOutputHelper output)
+        : base(output, "crosspromo")
     {
-        _output = output;
-        Directory.CreateDirectory(_dir);
-    }
-
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_dir, true);
-        }
-        catch (IOException)
-        {
-        }
     }
 
     [SkippableFact]

@@ -7,26 +7,11 @@ namespace Veloria.Desktop.Tests;
 /// script) and, where no display exists, is reported as skipped with the reason.
 /// </summary>
 [Collection("Display")]
-public sealed class DesktopSmokeTests : IDisposable
+public sealed class DesktopSmokeTests : GameProcessTest
 {
-    private readonly ITestOutputHelper _output;
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "veloria-desktop-" + Guid.NewGuid().ToString("N"));
-
     public DesktopSmokeTests(ITestOutputHelper output)
+        : base(output, "desktop")
     {
-        _output = output;
-        Directory.CreateDirectory(_dir);
-    }
-
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_dir, true);
-        }
-        catch (IOException)
-        {
-        }
     }
 
     [SkippableFact]
@@ -91,26 +76,11 @@ public sealed class DesktopSmokeTests : IDisposable
 
 /// <summary>A click whose press and release reach the window together (xdotool's click) presses the button under it.</summary>
 [Collection("Display")]
-public sealed class QuickClickTests : IDisposable
+public sealed class QuickClickTests : GameProcessTest
 {
-    private readonly ITestOutputHelper _output;
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "veloria-click-" + Guid.NewGuid().ToString("N"));
-
     public QuickClickTests(ITestOutputHelper output)
+        : base(output, "click")
     {
-        _output = output;
-        Directory.CreateDirectory(_dir);
-    }
-
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_dir, true);
-        }
-        catch (IOException)
-        {
-        }
     }
 
     private static bool HasXdotool() =>

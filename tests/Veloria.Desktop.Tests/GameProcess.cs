@@ -7,18 +7,7 @@ internal static class GameProcess
 {
     public static (int ExitCode, string StdOut, string StdErr) Run(IEnumerable<string> args, Action<IDictionary<string, string?>>? environment = null, int timeoutSeconds = 180)
     {
-        var psi = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-            WorkingDirectory = AppContext.BaseDirectory,
-        };
-        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Veloria.dll"));
-        foreach (var a in args)
-            psi.ArgumentList.Add(a);
-        // No sound device probing in tests.
-        psi.Environment["VELORIA_NO_AUDIO"] = "1";
+        var psi = StartInfo(args);
         environment?.Invoke(psi.Environment);
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
@@ -34,18 +23,7 @@ internal static class GameProcess
     /// <summary>Starts the game without waiting; every line it writes to standard error goes to <paramref name="onLine"/>.</summary>
     public static Process Start(IEnumerable<string> args, Action<string> onLine)
     {
-        var psi = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-            WorkingDirectory = AppContext.BaseDirectory,
-        };
-        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Veloria.dll"));
-        foreach (var a in args)
-            psi.ArgumentList.Add(a);
-        psi.Environment["VELORIA_NO_AUDIO"] = "1";
-        var p = new Process { StartInfo = psi };
+        var p = new Process { StartInfo = StartInfo(args) };
         p.ErrorDataReceived += (_, e) =>
         {
             if (e.Data is not null)
@@ -56,6 +34,24 @@ internal static class GameProcess
         p.BeginErrorReadLine();
         p.BeginOutputReadLine();
         return p;
+    }
+
+    // The game beside the tests, its output read by the test.
+    private static ProcessStartInfo StartInfo(IEnumerable<string> args)
+    {
+        var psi = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = AppContext.BaseDirectory,
+        };
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Veloria.dll"));
+        foreach (var a in args)
+            psi.ArgumentList.Add(a);
+        // No sound device probing in tests.
+        psi.Environment["VELORIA_NO_AUDIO"] = "1";
+        return psi;
     }
 
     /// <summary>Runs xdotool with the arguments and returns what it printed.</summary>

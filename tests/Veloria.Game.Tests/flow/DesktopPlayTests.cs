@@ -216,10 +216,10 @@ public sealed class DesktopPlayTests
 [Collection("Engine")]
 public sealed class RaceFramingTests
 {
-    [Fact]
-    public void PortraitRace_ShowsThePlayerAboveTheVehicleButtons_AndBothRoads()
+    // Level 12 on a 540×960 window, a second and a half into the race: the follow camera has settled behind the car.
+    private static GameBoot StartPortraitRace()
     {
-        using var boot = new GameBoot(beforeStart: GameBoot.AtLevel(12));
+        var boot = new GameBoot(beforeStart: GameBoot.AtLevel(12));
         boot.Runtime.Rendering.SetScreenSize(540, 960);
         boot.RunUntilReady();
         bool started = false;
@@ -227,7 +227,13 @@ public sealed class RaceFramingTests
         boot.G.Game.LaunchLevel();
         boot.RunUntil(() => started, 60 * 10, "the race did not start");
         boot.Host.Run(90);
+        return boot;
+    }
 
+    [Fact]
+    public void PortraitRace_ShowsThePlayerAboveTheVehicleButtons_AndBothRoads()
+    {
+        using var boot = StartPortraitRace();
         var camera = Veloria.Engine.Rendering.Camera.Main!;
         var player = boot.Session.Player!;
         var view = boot.Runtime.Scenes.FindObjectOfType<Veloria.Game.Racers.VehicleButtonsView>()!;
@@ -256,15 +262,7 @@ public sealed class RaceFramingTests
     [InlineData(4f)]
     public void PortraitRace_ARivalRightBehindThePlayer_IsNotUnderTheVehicleButtons(float behind)
     {
-        using var boot = new GameBoot(beforeStart: GameBoot.AtLevel(12));
-        boot.Runtime.Rendering.SetScreenSize(540, 960);
-        boot.RunUntilReady();
-        bool started = false;
-        boot.Session.OnRaceStarted += () => started = true;
-        boot.G.Game.LaunchLevel();
-        boot.RunUntil(() => started, 60 * 10, "the race did not start");
-        boot.Host.Run(90);
-
+        using var boot = StartPortraitRace();
         var camera = Veloria.Engine.Rendering.Camera.Main!;
         var player = boot.Session.Player!;
         var view = boot.Runtime.Scenes.FindObjectOfType<Veloria.Game.Racers.VehicleButtonsView>()!;

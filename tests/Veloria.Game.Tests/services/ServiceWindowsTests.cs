@@ -26,20 +26,26 @@ public sealed class ServiceWindowsTests : IDisposable
             return _log.Contains("(headless) would open " + url);
     }
 
+    // The settings menu opened over the main window, then its Privacy button pressed.
+    private static (MenuWindow Menu, GDPRWindow Info) OpenInformationFromTheMenu(GameBoot boot)
+    {
+        boot.RunUntilReady();
+        var menu = boot.Windows.ShowWindow<MenuWindow>()!;
+        boot.Host.Run(30);
+        menu._gdprButton!.Press();
+        boot.Host.Run(30);
+        var info = boot.Windows.GetWindow<GDPRWindow>();
+        Assert.NotNull(info);
+        Assert.True(info!.IsVisible());
+        return (menu, info);
+    }
+
     [Fact]
     public void PrivacyButton_OfTheMenu_OpensTheInformationWindow_WhoseLinksOpenThePublishersPages()
     {
         using var boot = new GameBoot();
-        boot.RunUntilReady();
-        var menu = boot.Windows.ShowWindow<MenuWindow>()!;
-        boot.Host.Run(30);
+        var (menu, info) = OpenInformationFromTheMenu(boot);
 
-        menu._gdprButton!.Press();
-        boot.Host.Run(30);
-
-        var info = boot.Windows.GetWindow<GDPRWindow>();
-        Assert.NotNull(info);
-        Assert.True(info!.IsVisible());
         info._privacyButton!.Press();
         info._termsButton!.Press();
         Assert.True(Opened("https://veloria.games/privacy"));
@@ -119,13 +125,7 @@ public sealed class ServiceWindowsTests : IDisposable
     public void InformationWindow_CoversTheSettingsCard_CloseCrossIncluded()
     {
         using var boot = new GameBoot();
-        boot.RunUntilReady();
-        var menu = boot.Windows.ShowWindow<MenuWindow>()!;
-        boot.Host.Run(30);
-        menu._gdprButton!.Press();
-        boot.Host.Run(30);
-        var info = boot.Windows.GetWindow<GDPRWindow>()!;
-        Assert.True(info.IsVisible());
+        var (menu, info) = OpenInformationFromTheMenu(boot);
 
         static bool Inside(Veloria.Engine.Ui.Rect inner, Veloria.Engine.Ui.Rect outer) =>
             outer.XMin <= inner.XMin && outer.XMax >= inner.XMax && outer.YMin <= inner.YMin && outer.YMax >= inner.YMax;
