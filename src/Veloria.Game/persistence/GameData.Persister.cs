@@ -23,7 +23,12 @@ public sealed partial class GameData
 
         public static readonly object SaveLock = new();
 
-        /// <summary>Called between the steps of a save with the step's name; a test throws here to cut a save short.</summary>
+        /// <summary>
+        /// Called between the steps of a save with the step's name; a test throws here to cut a save short. It holds
+        /// for the saves of the thread that set it only: the saves of games running beside that test on other
+        /// threads go through whole.
+        /// </summary>
+        [ThreadStatic]
         internal static Action<string>? StepHook;
 
         private static string? _lastTmp;

@@ -56,6 +56,31 @@ public class SaveReplaceTests : SaveFileFixture
     }
 
     [Fact]
+    public void ACrashSimulatedOnThisThread_LeavesTheSavesOfOtherThreadsWhole()
+    {
+        // Other games save on their own threads while this test cuts its saves short.
+        var steps = new List<string>();
+        GameData.Persister.StepHook = step =>
+        {
+            steps.Add(step);
+            throw new SimulatedCrash();
+        };
+        string otherPath = Path.Combine(Dir, "other.dat");
+        PersistError other = default;
+        var thread = new Thread(() => other = GameData.Persister.SaveToFile(new DataSave(), otherPath, Sekret(DEVICE_ID)));
+        thread.Start();
+        thread.Join();
+
+        Assert.True(other.IsOk(), other.ToString());
+        Assert.True(File.Exists(otherPath));
+        Assert.Empty(steps);
+        // Here the hook still cuts the save short.
+        Assert.False(WithItems(1).SaveLocal().IsOk());
+        Assert.Equal(new[] { "tmp_written" }, steps);
+        GameData.Persister.StepHook = null;
+    }
+
+    [Fact]
     public void MainFileMissingButBackupPresent_LoadsTheBackup()
     {
         // What an interrupted save leaves when the old file was moved aside and the new one never moved in.
