@@ -49,9 +49,13 @@ public static partial class ColdStart
     }
 
     /// <summary>Measures <paramref name="runs"/> starts of <paramref name="exe"/> (or the one found) and prints the figures; 0 unless it failed.</summary>
-    public static int Report(int runs, string? exe)
+    public static int Report(int runs, string? exe) => Report(runs, exe, out _);
+
+    /// <summary>As <see cref="Report(int, string?)"/>; <paramref name="interactiveMs"/> is the median time until Play takes a click (NaN when not measured).</summary>
+    public static int Report(int runs, string? exe, out double interactiveMs)
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        interactiveMs = double.NaN;
+        if (!HasDisplay())
         {
             Console.WriteLine("cold start: skipped, no display (run the bench under xvfb-run -a -s \"-screen 0 1280x1024x24\")");
             return 0;
@@ -76,6 +80,8 @@ public static partial class ColdStart
                 double.IsNaN(times.Interactive) ? "(not logged)" : times.Interactive.ToString("0", CultureInfo.InvariantCulture) + " ms"));
         }
         // A build that does not log the interactive moment (an older one) is reported by its main window alone.
+        if (!results.Any(t => double.IsNaN(t.Interactive)))
+            interactiveMs = Median(results, t => t.Interactive);
         string interactive = results.Any(t => double.IsNaN(t.Interactive))
             ? "Play takes a click: not logged by this build"
             : string.Format(CultureInfo.InvariantCulture, "Play takes a click at {0:0} ms ({1:0}..{2:0})",
@@ -200,8 +206,12 @@ public static partial class ColdStart
         }
     }
 
+    /// <summary>Whether there is a display a window can open on.</summary>
+    internal static bool HasDisplay() =>
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
     // The published build of the README, else the Release build of the desktop project.
-    private static string? FindExecutable()
+    internal static string? FindExecutable()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {
@@ -222,7 +232,7 @@ public static partial class ColdStart
         return null;
     }
 
-    private static string LoadAverage()
+    internal static string LoadAverage()
     {
         try
         {

@@ -16,8 +16,10 @@ namespace Veloria.Bench;
 /// (with <c>--soak N</c>): plays N levels of the whole game as <c>simulate</c> does and reports the resident size
 /// after level 50 and after the last, and the scene's node count on every main window. Not a BenchmarkDotNet
 /// benchmark: one race is seconds long and its figure is the point. Cold start (with <c>--cold-start N</c>): N
-/// starts of the game's executable in the window (<see cref="ColdStart"/>), last. Usage: <c>race-speed
-/// [--levels 1,7,12] [--modes autoplay,neverswitch] [--repeat N] [--soak N] [--cold-start N]</c>.
+/// starts of the game's executable in the window (<see cref="ColdStart"/>), last; window frames (with <c>--window-frames
+/// N</c>): N runs of levels 1, 7 and 12 in the window (<see cref="WindowFrames"/>), before it. The goals' summary
+/// ends the run. Usage: <c>race-speed
+/// [--levels 1,7,12] [--modes autoplay,neverswitch] [--repeat N] [--soak N] [--window-frames N] [--cold-start N]</c>.
 /// </summary>
 public static class RaceSpeed
 {
@@ -36,6 +38,7 @@ public static class RaceSpeed
         int repeat = 1;
         int soak = 0;
         int coldStarts = 0;
+        int windowRuns = 0;
         for (int i = 0; i + 1 < args.Length; i += 2)
         {
             switch (args[i])
@@ -58,17 +61,20 @@ public static class RaceSpeed
                 case "--cold-start":
                     coldStarts = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
                     break;
+                case "--window-frames":
+                    windowRuns = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
+                    break;
                 case "--alloc-sites":
                     _allocSites = args[i + 1] == "on";
                     break;
                 default:
-                    Console.Error.WriteLine("usage: race-speed [--levels ID,ID] [--modes autoplay,neverswitch,botalone] [--repeat N] [--soak N] [--cold-start N] [--alloc-sites on]");
+                    Console.Error.WriteLine("usage: race-speed [--levels ID,ID] [--modes autoplay,neverswitch,botalone] [--repeat N] [--soak N] [--cold-start N] [--window-frames N] [--alloc-sites on]");
                     return 1;
             }
         }
         if (args.Length % 2 != 0)
         {
-            Console.Error.WriteLine("usage: race-speed [--levels ID,ID] [--modes autoplay,neverswitch,botalone] [--repeat N] [--soak N] [--cold-start N] [--alloc-sites on]");
+            Console.Error.WriteLine("usage: race-speed [--levels ID,ID] [--modes autoplay,neverswitch,botalone] [--repeat N] [--soak N] [--cold-start N] [--window-frames N] [--alloc-sites on]");
             return 1;
         }
 
@@ -105,14 +111,28 @@ public static class RaceSpeed
         }
         gen0 = GC.CollectionCount(0) - gen0;
         Report(total, races, gen0);
+        var goals = new GoalSummary();
+        AddGoals(goals, total);
         if (_allocSites)
             ReportSites();
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
             "jit: {0} methods compiled in {1:0.0} s of compile time by the end of the races",
             System.Runtime.JitInfo.GetCompiledMethodCount(), System.Runtime.JitInfo.GetCompilationTime().TotalSeconds));
-        int exit = soak > 0 ? Soak(soak, dataDir) : 0;
+        int exit = soak > 0 ? Soak(soak, dataDir, goals) : 0;
+        if (windowRuns > 0)
+        {
+            exit = Math.Max(exit, WindowFrames.Report(windowRuns, exe: null, WindowFrames.DefaultLevels, WindowFrames.DEFAULT_FRAMES, out var window));
+            if (window is not null)
+                goals.WindowP99Ms = window.Percentile(99);
+        }
         if (coldStarts > 0)
-            exit = Math.Max(exit, ColdStart.Report(coldStarts, exe: null));
+        {
+            exit = Math.Max(exit, ColdStart.Report(coldStarts, exe: null, out double interactiveMs));
+            if (!double.IsNaN(interactiveMs))
+                goals.ColdStartMs = interactiveMs;
+        }
+        foreach (var line in goals.Lines())
+            Console.WriteLine(line);
         try
         {
             Directory.Delete(dataDir, recursive: true);
@@ -142,6 +162,15 @@ public static class RaceSpeed
             "allocations: {0:0.00} B per race frame on average over {1} frames; {2} frames allocate; largest {3} B (level {4} {5} at race {6:0.00} s); {7} gen0 collections in all",
             (double)t.RaceBytes / frames, t.RaceFrames, t.AllocatingFrames, t.LargestFrameBytes, t.LargestLevel, t.LargestMode,
             t.LargestRaceTime, gen0));
+    }
+
+    private static void AddGoals(GoalSummary goals, Measure t)
+    {
+        if (t.RaceFrames == 0 || t.RaceWall <= 0 || t.RaceStepSeconds <= 0)
+            return;
+        goals.SpeedX = t.RaceGame / t.RaceWall;
+        goals.OverheadX = (t.RaceWall - t.RaceStepSeconds) / t.RaceStepSeconds;
+        goals.Allocations = ((double)t.RaceBytes / t.RaceFrames, t.LargestFrameBytes);
     }
 
     private static void ReportSites()
@@ -253,7 +282,7 @@ public static class RaceSpeed
 
     // The whole game as "simulate" plays it, in one runtime: the resident size after the reference level and after
     // the last, and the node count on every main window a race is told on.
-    private static int Soak(int levelCount, string dataDir)
+    private static int Soak(int levelCount, string dataDir, GoalSummary goals)
     {
         var soakDir = Path.Combine(dataDir, "soak");
         Directory.CreateDirectory(soakDir);
@@ -275,6 +304,7 @@ public static class RaceSpeed
         var figures = new SoakFigures();
         foreach (var race in races)
             figures.Add(race);
+        goals.Soak = (figures.ResidentChangePercent, figures.NodesHold);
         var (collections, collectMs, longestMs) = Session.LevelChangeCollections;
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
             "soak: {0} races in {1:0.0} wall s (x{2:0} real time); {3}; level-change collections {4}, {5:0.0} ms on average, longest {6:0.0} ms",
