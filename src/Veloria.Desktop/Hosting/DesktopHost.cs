@@ -131,6 +131,9 @@ public sealed class DesktopHost
 
         int exitCode = ExitCodes.OK;
         var ui = new RaylibUiRenderer(_runtime.Ui, resources, _runtime.ContentDirectory, early.Metrics);
+        // The screens the start-up has built so far (the splash, the waiting screen, the main window, hidden or not)
+        // have their font sizes made on workers meanwhile.
+        ui.PrefetchFonts(_runtime.Scenes.LoadedScenes.Append(_runtime.Scenes.KeepAliveScene), firstMap.Scale);
         // Sounds the hidden frames asked for were for nobody: dropped rather than all played at the first frame.
         audio.DropOneShots(_runtime);
         double resourcesMs = SinceProcessStart(processStart);

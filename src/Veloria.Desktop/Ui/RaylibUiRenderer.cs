@@ -1,5 +1,6 @@
 using Veloria.Desktop.Hosting;
 using Veloria.Desktop.Rendering;
+using Veloria.Engine.Core;
 using Veloria.Engine.Ui;
 
 namespace Veloria.Desktop.Ui;
@@ -27,6 +28,27 @@ public sealed class RaylibUiRenderer : IDisposable
         _ui = ui;
         _drawer = new UiDrawer(gpu, contentDirectory, metrics);
         ui.TextMeasurer = _drawer.Fonts.Metrics;
+    }
+
+    /// <summary>
+    /// Starts rasterising, on workers, the font sizes the texts of <paramref name="scenes"/> (shown or not, the
+    /// shown first) are drawn at on a screen of <paramref name="scale"/> pixels per canvas unit, so the screens to
+    /// come find them ready. Texts that fit their size to their box are left to the drawing.
+    /// </summary>
+    public void PrefetchFonts(IEnumerable<Scene> scenes, float scale)
+    {
+        var texts = new List<Text>();
+        foreach (var scene in scenes)
+            foreach (var root in scene.RootNodes)
+                root.GetComponentsInChildren(texts, includeInactive: true);
+        foreach (bool shown in new[] { true, false })
+        {
+            foreach (var text in texts)
+            {
+                if (!text.BestFit && text.Node.ActiveInHierarchy == shown)
+                    _drawer.Fonts.Prefetch(text.Bold, text.FontSize * UiFonts.EM_TO_LINE * scale);
+            }
+        }
     }
 
     /// <summary>Draws the UI's draw list into the letterboxed canvas rectangle of <paramref name="map"/>.</summary>
