@@ -122,6 +122,8 @@ public sealed class EarlyFramesTests : IDisposable
     [InlineData("not a font at all")]
     // An empty file.
     [InlineData("")]
+    // A font's first bytes whose table directory runs past the end (a cut-off download).
+    [InlineData("\0\u0001\0\0\0\u0009\0\0\0\0\0\0head")]
     public void FontMetrics_WithoutAReadableFont_AreNull(string? content)
     {
         Directory.CreateDirectory(_dir);

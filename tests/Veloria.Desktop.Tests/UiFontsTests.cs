@@ -52,9 +52,13 @@ public sealed class UiFontsTests
     }
 
     [Fact]
-    public void Rasterise_OfSomethingNotAFont_IsNull()
+    public void Rasterise_OfSomethingNotAFont_OrACutOffFont_IsNull()
     {
         var metrics = FontMetrics.LoadShipped(Content)!;
         Assert.Null(UiFonts.Rasterise("not a font at all"u8.ToArray(), 24, metrics.Codepoints));
+        var whole = File.ReadAllBytes(FontMetrics.RegularPath(Content));
+        Assert.True(FontMetrics.IsFontFile(whole));
+        // The tables of a file cut off part way lie past its end: refused before raylib reads them.
+        Assert.Null(UiFonts.Rasterise(whole[..(whole.Length / 3)], 24, metrics.Codepoints));
     }
 }

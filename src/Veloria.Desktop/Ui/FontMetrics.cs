@@ -127,7 +127,7 @@ public sealed unsafe class FontMetrics : ITextMeasurer
         {
             return null;
         }
-        if (data.Length == 0)
+        if (!IsFontFile(data))
             return null;
         var table = new float[TABLE_SIZE];
         fixed (byte* file = data)
@@ -152,6 +152,33 @@ public sealed unsafe class FontMetrics : ITextMeasurer
             }
         }
         return table;
+    }
+
+    /// <summary>
+    /// True when <paramref name="data"/> starts as a TrueType or OpenType font whose table directory and tables lie
+    /// inside it: raylib's font reader trusts what it is given and reads past the end of anything else.
+    /// </summary>
+    public static bool IsFontFile(ReadOnlySpan<byte> data)
+    {
+        const int HEADER = 12, ENTRY = 16;
+        if (data.Length < HEADER)
+            return false;
+        uint version = System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(data);
+        // 1.0 (TrueType outlines), "true" (old Apple TrueType), "OTTO" (CFF outlines).
+        if (version is not (0x00010000u or 0x74727565u or 0x4F54544Fu))
+            return false;
+        int tables = System.Buffers.Binary.BinaryPrimitives.ReadUInt16BigEndian(data[4..]);
+        if (tables == 0 || HEADER + (long)tables * ENTRY > data.Length)
+            return false;
+        for (int i = 0; i < tables; i++)
+        {
+            var entry = data.Slice(HEADER + i * ENTRY, ENTRY);
+            long offset = System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(entry[8..]);
+            long length = System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(entry[12..]);
+            if (offset + length > data.Length)
+                return false;
+        }
+        return true;
     }
 
     private static void Put(float[] table, Dictionary<int, float> extra, int codepoint, float advance)

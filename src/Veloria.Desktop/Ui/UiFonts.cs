@@ -102,6 +102,8 @@ internal sealed unsafe class UiFonts : IDisposable
     /// </summary>
     public static Rasterised? Rasterise(byte[] fontFile, int size, int[] codepoints)
     {
+        if (!FontMetrics.IsFontFile(fontFile))
+            return null;
         fixed (byte* file = fontFile)
         fixed (int* cps = codepoints)
         {
