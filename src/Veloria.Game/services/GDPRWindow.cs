@@ -48,6 +48,7 @@ public sealed class GDPRWindow : Window
         // As tall as the settings card it opens over, so nothing of that card (its close cross above all) shows
         // beside this one.
         var card = ServiceWindowStyle.Card(root, MenuWindow.CARD_HEIGHT, "Gdpr/Title", "Gdpr/Text", 80);
+        Padlock(card.Node).SetAnchor(AnchorPreset.TopCenter).At(0, -152);
         var row = UiBuilder.Image(card.Node, "Statistics", WindowStyle.CardMuted).NoRaycast();
         row.SetAnchor(AnchorPreset.BottomCenter).SetSize(256, 58).At(0, 166).Rounded(16);
         WindowStyle.Term(row.Node, "Label", "Gdpr/Statistics", 18, WindowStyle.Ink, 10).FillParent(18, 0, 96, 0).Align(TextAnchor.MiddleLeft);
@@ -63,5 +64,19 @@ public sealed class GDPRWindow : Window
         window._closeButton = ServiceWindowStyle.CloseCross(card.Node);
         root.SetActive(false);
         return root;
+    }
+
+    // A padlock between the message and the switch: the card is about keeping the player's data safe.
+    private static Image Padlock(Node parent)
+    {
+        var lockColour = WindowStyle.Primary;
+        var body = UiBuilder.Image(parent, "Padlock", Color.Clear).NoRaycast();
+        body.SetSize(60, 64);
+        WindowStyle.Part(body.Node, "Shackle", Sprite.WhiteEllipse, lockColour, 38, 44, 0, 12);
+        WindowStyle.Part(body.Node, "Hole", Sprite.WhiteEllipse, WindowStyle.Card, 24, 32, 0, 12);
+        WindowStyle.Part(body.Node, "Body", Sprite.WhiteRect, lockColour, 52, 38, 0, -12, 9);
+        WindowStyle.Part(body.Node, "Keyhole", Sprite.WhiteEllipse, WindowStyle.Card, 10, 10, 0, -9);
+        WindowStyle.Part(body.Node, "Slot", Sprite.WhiteRect, WindowStyle.Card, 4, 10, 0, -16, 2);
+        return body;
     }
 }
