@@ -15,7 +15,8 @@ namespace Veloria.Desktop.Rendering;
 /// Draws a runtime's <see cref="RenderWorld"/> with raylib: first every camera with a target texture, then the
 /// screen cameras in <see cref="Camera.Depth"/> order into the letterboxed viewport. Each camera pass draws the
 /// background colour, opaque meshes near to far, the sky behind them, transparent meshes far to near, then particles
-/// and lines; a renderer a static batch stands for is left to the batch. On a software renderer the pixels are the cost: near-to-far order lets the depth test reject hidden
+/// and lines; a renderer a static batch stands for is left to the batch, and four or more opaque copies of one small
+/// mesh in one material (the coins) go in one instanced draw where the nearest of them stands. On a software renderer the pixels are the cost: near-to-far order lets the depth test reject hidden
 /// pixels before they are shaded, and the sky (the dearest shader) drawn at the far plane after the opaque meshes is
 /// shaded only where it shows. The engine looks along
 /// +Z with +X to the right; raylib's OpenGL wants −Z forward, so the view matrix flips Z, and back-face culling stays
@@ -24,43 +25,41 @@ namespace Veloria.Desktop.Rendering;
 public sealed class SceneRenderer : IDisposable
 {
     private readonly GpuResources _resources;
-    private readonly Shader _lit;
+    private readonly LitProgram _lit;
+    private readonly LitProgram? _litInstanced;
     private readonly Shader _sky;
-    private Material _material;
     private readonly Texture2D _dot;
     private readonly ParticleAndLineDrawer _billboards;
 
-    private readonly int _locSunDir, _locSunColor, _locAmbSky, _locAmbGround, _locEmission, _locLit, _locCamPos, _locFogColor, _locFogParams,
-        _locTexOffset;
     private readonly int _locSkyViewport, _locSkyRight, _locSkyUp, _locSkyForward, _locSkyTan, _locSkyTop, _locSkyHorizon, _locSkyBottom,
         _locSkyRotation, _locSkySunDir, _locSkySunTint, _locSkyFog;
+
+    // Fewer copies than this draw one by one; bigger meshes are not repeated enough to matter.
+    private const int MIN_INSTANCES = 4;
+    private const int MAX_INSTANCED_VERTICES = 4096;
 
     private Camera[] _cameraPass = new Camera[8];
     private Renderer[] _transparent = new Renderer[64];
     private float[] _transparentKeys = new float[64];
     private Renderer[] _opaque = new Renderer[128];
     private float[] _opaqueKeys = new float[128];
-    private float _lastLit = -1;
-    private Vector3 _lastEmission = new(-1);
-    private Vector2 _lastTexOffset = new(float.NaN);
+    private Matrix4x4[] _instanceTransforms = new Matrix4x4[64];
 
     public SceneRenderer(GpuResources resources)
     {
         _resources = resources;
         bool glsl330 = Rlgl.GetVersion() is GlVersion.OpenGl33 or GlVersion.OpenGl43;
         var src = ShaderSources.For(glsl330);
-        _lit = Raylib.LoadShaderFromMemory(src.LitVs, src.LitFs);
+        _lit = new LitProgram(src.LitVs, src.LitFs, instanced: false);
+        if (glsl330)
+        {
+            var instanced = new LitProgram(ShaderSources.LIT_INSTANCED_VS_330, src.LitFs, instanced: true);
+            if (instanced.IsValid)
+                _litInstanced = instanced;
+            else
+                instanced.Unload();
+        }
         _sky = Raylib.LoadShaderFromMemory(src.SkyVs, src.SkyFs);
-        _locSunDir = Raylib.GetShaderLocation(_lit, "sunDirection");
-        _locSunColor = Raylib.GetShaderLocation(_lit, "sunColor");
-        _locAmbSky = Raylib.GetShaderLocation(_lit, "ambientSky");
-        _locAmbGround = Raylib.GetShaderLocation(_lit, "ambientGround");
-        _locEmission = Raylib.GetShaderLocation(_lit, "emission");
-        _locLit = Raylib.GetShaderLocation(_lit, "lit");
-        _locCamPos = Raylib.GetShaderLocation(_lit, "cameraPosition");
-        _locFogColor = Raylib.GetShaderLocation(_lit, "fogColor");
-        _locFogParams = Raylib.GetShaderLocation(_lit, "fogParams");
-        _locTexOffset = Raylib.GetShaderLocation(_lit, "texOffset");
         _locSkyViewport = Raylib.GetShaderLocation(_sky, "viewport");
         _locSkyRight = Raylib.GetShaderLocation(_sky, "camRight");
         _locSkyUp = Raylib.GetShaderLocation(_sky, "camUp");
@@ -73,8 +72,6 @@ public sealed class SceneRenderer : IDisposable
         _locSkySunDir = Raylib.GetShaderLocation(_sky, "sunDir");
         _locSkySunTint = Raylib.GetShaderLocation(_sky, "sunTint");
         _locSkyFog = Raylib.GetShaderLocation(_sky, "fogInfo");
-        _material = Raylib.LoadMaterialDefault();
-        _material.Shader = _lit;
         var dotImage = Raylib.GenImageGradientRadial(32, 32, 0.1f, RColor.White, new RColor(255, 255, 255, 0));
         _dot = Raylib.LoadTextureFromImage(dotImage);
         Raylib.UnloadImage(dotImage);
@@ -83,7 +80,7 @@ public sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>True when both shaders compiled (false means the driver rejected them; raylib falls back to its default).</summary>
-    public bool ShadersReady => Raylib.IsShaderValid(_lit) && Raylib.IsShaderValid(_sky);
+    public bool ShadersReady => _lit.IsValid && Raylib.IsShaderValid(_sky);
 
     /// <summary>Colour of the bars around the letterboxed viewport.</summary>
     public RColor BarColor { get; set; } = new(14, 14, 20, 255);
@@ -205,9 +202,12 @@ public sealed class SceneRenderer : IDisposable
         Array.Sort(_opaqueKeys, _opaque, 0, opaqueCount);
         for (int i = 0; i < opaqueCount; i++)
         {
-            var mr = (MeshRenderer)_opaque[i];
+            // Null: already drawn as an instance of an earlier, nearer copy.
+            if (_opaque[i] is not MeshRenderer mr)
+                continue;
             _opaque[i] = null!;
-            DrawMeshRenderer(mr, mr.SharedMaterial);
+            if (!TryDrawInstances(mr, i + 1, opaqueCount))
+                DrawMeshRenderer(mr, mr.SharedMaterial);
         }
         if (skyLater)
             DrawSkyBehind();
@@ -328,55 +328,61 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(modelview);
     }
 
-    private unsafe void SetFrameUniforms(RenderSettings s, Vector3 camPos, Vector3 sunDir, EColor sunColor)
+    private void SetFrameUniforms(RenderSettings s, Vector3 camPos, Vector3 sunDir, EColor sunColor)
     {
-        SetVec3(_lit, _locSunDir, sunDir);
-        SetColor3(_lit, _locSunColor, sunColor);
-        SetColor3(_lit, _locAmbSky, s.AmbientSkyColor);
-        SetColor3(_lit, _locAmbGround, s.AmbientGroundColor);
-        SetVec3(_lit, _locCamPos, camPos);
-        SetColor3(_lit, _locFogColor, s.FogColor);
-        float mode = !s.Fog ? 0 : s.FogMode switch { FogMode.Linear => 1, FogMode.Exponential => 2, _ => 3 };
-        SetVec4(_lit, _locFogParams, new Vector4(mode, s.FogStartDistance, s.FogEndDistance, s.FogDensity));
-        _lastLit = -1;
-        _lastEmission = new Vector3(-1);
-        _lastTexOffset = new Vector2(float.NaN);
+        _lit.SetFrame(s, camPos, sunDir, sunColor);
+        _litInstanced?.SetFrame(s, camPos, sunDir, sunColor);
     }
 
-    private unsafe void DrawMeshRenderer(MeshRenderer mr, Veloria.Engine.Rendering.Material? mat)
+    // Copies of one small mesh in one material (the coins along a road) cost a draw each on a software renderer:
+    // the nearest copy draws all of them at once. Only rotations and uniform scales qualify (the instanced shader's
+    // normals rely on it); the others are left to their own draws in their place.
+    private bool TryDrawInstances(MeshRenderer first, int from, int count)
+    {
+        if (_litInstanced is null || first.Mesh!.VertexCount > MAX_INSTANCED_VERTICES || !UniformlyScaled(first.Node.WorldMatrix))
+            return false;
+        var mesh = first.Mesh;
+        var material = first.SharedMaterial;
+        int copies = 0;
+        for (int j = from; j < count; j++)
+            if (_opaque[j] is MeshRenderer other && ReferenceEquals(other.Mesh, mesh) && ReferenceEquals(other.SharedMaterial, material)
+                && UniformlyScaled(other.Node.WorldMatrix))
+                copies++;
+        if (copies + 1 < MIN_INSTANCES || !_resources.TryGetMesh(mesh, out var gpu))
+            return false;
+        if (_instanceTransforms.Length < copies + 1)
+            _instanceTransforms = new Matrix4x4[Math.Max(copies + 1, _instanceTransforms.Length * 2)];
+        int n = 0;
+        _instanceTransforms[n++] = Matrix4x4.Transpose(first.Node.WorldMatrix);
+        for (int j = from; j < count; j++)
+        {
+            if (_opaque[j] is MeshRenderer other && ReferenceEquals(other.Mesh, mesh) && ReferenceEquals(other.SharedMaterial, material)
+                && UniformlyScaled(other.Node.WorldMatrix))
+            {
+                _instanceTransforms[n++] = Matrix4x4.Transpose(other.Node.WorldMatrix);
+                _opaque[j] = null!;
+            }
+        }
+        Raylib.DrawMeshInstanced(gpu, _litInstanced.Prepare(_resources, material), _instanceTransforms, n);
+        return true;
+    }
+
+    internal static bool UniformlyScaled(in Matrix4x4 m)
+    {
+        var x = new Vector3(m.M11, m.M12, m.M13);
+        var y = new Vector3(m.M21, m.M22, m.M23);
+        var z = new Vector3(m.M31, m.M32, m.M33);
+        float lx = x.LengthSquared(), ly = y.LengthSquared(), lz = z.LengthSquared();
+        float tolerance = 1e-3f * MathF.Max(lx, MathF.Max(ly, lz));
+        return lx > 0f && MathF.Abs(lx - ly) <= tolerance && MathF.Abs(lx - lz) <= tolerance
+            && MathF.Abs(Vector3.Dot(x, y)) <= tolerance && MathF.Abs(Vector3.Dot(x, z)) <= tolerance && MathF.Abs(Vector3.Dot(y, z)) <= tolerance;
+    }
+
+    private void DrawMeshRenderer(MeshRenderer mr, Veloria.Engine.Rendering.Material? mat)
     {
         if (!_resources.TryGetMesh(mr.Mesh!, out var mesh))
             return;
-        var color = mat?.Color ?? EColor.White;
-        float lit = mat is null || mat.Shader == MaterialShader.Lit ? 1f : 0f;
-        if (lit != _lastLit)
-        {
-            Raylib.SetShaderValue(_lit, _locLit, &lit, ShaderUniformDataType.Float);
-            _lastLit = lit;
-        }
-        var emission = Vector3.Zero;
-        if (mat is not null && mat.TryGetColor(Veloria.Engine.Rendering.Material.EMISSION, out var e))
-            emission = new Vector3(e.R, e.G, e.B);
-        if (emission != _lastEmission)
-        {
-            SetVec3(_lit, _locEmission, emission);
-            _lastEmission = emission;
-        }
-        // A scrolling surface (water, lava) moves its texture by the material's offset.
-        var texOffset = mat?.GetTextureOffset(Veloria.Engine.Rendering.Material.MAIN_TEX) ?? Vector2.Zero;
-        if (texOffset != _lastTexOffset)
-        {
-            Raylib.SetShaderValue(_lit, _locTexOffset, &texOffset, ShaderUniformDataType.Vec2);
-            _lastTexOffset = texOffset;
-        }
-        var maps = _material.Maps;
-        maps[(int)MaterialMapIndex.Albedo].Color = ToRl(color);
-        var texture = mat?.MainTexture;
-        if (texture is not null && _resources.TryGetTexture(texture, out var gpuTex, out _))
-            maps[(int)MaterialMapIndex.Albedo].Texture = gpuTex;
-        else
-            maps[(int)MaterialMapIndex.Albedo].Texture = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(mr.Node.WorldMatrix));
+        Raylib.DrawMesh(mesh, _lit.Prepare(_resources, mat), Matrix4x4.Transpose(mr.Node.WorldMatrix));
     }
 
     internal static RColor ToRl(EColor c) => new(EColor.ToByte(c.R), EColor.ToByte(c.G), EColor.ToByte(c.B), EColor.ToByte(c.A));
@@ -389,10 +395,9 @@ public sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
-        Raylib.UnloadShader(_lit);
+        _lit.Unload();
+        _litInstanced?.Unload();
         Raylib.UnloadShader(_sky);
         Raylib.UnloadTexture(_dot);
-        // The default material's own maps are freed by raylib; the shader was unloaded above.
-        _material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault() };
     }
 }

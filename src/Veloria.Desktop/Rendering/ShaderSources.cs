@@ -33,6 +33,34 @@ internal static class ShaderSources
 
     public static readonly string LIT_VS_330 = GlslVersion.Vertex330(LIT_VS_BODY);
 
+    // Many copies of one mesh in one draw: each instance brings its own transform. Its normal goes through the
+    // transform's 3×3, which equals the inverse transpose for the rotations and uniform scales drawn this way.
+    private const string LIT_INSTANCED_VS_BODY = """
+        {IN} vec3 vertexPosition;
+        {IN} vec2 vertexTexCoord;
+        {IN} vec3 vertexNormal;
+        {IN} vec4 vertexColor;
+        {IN} mat4 instanceTransform;
+        uniform mat4 mvp;
+        uniform vec2 texOffset;
+        {OUT} vec3 fragPosition;
+        {OUT} vec2 fragTexCoord;
+        {OUT} vec4 fragColor;
+        {OUT} vec3 fragNormal;
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            fragTexCoord = vertexTexCoord + texOffset;
+            fragColor = vertexColor;
+            fragNormal = normalize(mat3(instanceTransform) * vertexNormal);
+            gl_Position = mvp * world;
+        }
+        """;
+
+    /// <summary>The instanced lit vertex shader; instancing needs OpenGL 3.3, so there is no GLSL 100 form.</summary>
+    public static readonly string LIT_INSTANCED_VS_330 = GlslVersion.Vertex330(LIT_INSTANCED_VS_BODY);
+
     public static readonly string LIT_VS_100 = GlslVersion.Vertex100(LIT_VS_BODY);
 
     // Shared lighting body; {TEX} and {OUT} are filled in per GLSL version.
