@@ -1,4 +1,5 @@
 using System.Numerics;
+using Veloria.Engine.Diagnostics;
 using Veloria.Engine.Tweening;
 using Veloria.Engine.Ui;
 
@@ -26,16 +27,31 @@ public sealed class UiAllocationTests : IDisposable
         Tweens.Scale(card.Node, 1.02f, 0.5f).SetLoops(-1, LoopType.Yoyo);
         var input = _scene.Runtime.Input;
         input.SetPointer(new Vector2(180, 320), true);
-        _scene.Step(30);
-
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 120; i++)
+        // This has failed about once in a few hundred runs on a busy machine; the frames and sites that allocated
+        // go into the failure's message so the next one says where.
+        var frameBytes = new long[120];
+        AllocationProbe.Enabled = true;
+        try
         {
-            input.SetPointer(new Vector2(180 + i % 7, 320), true);
-            _scene.Step();
+            // The probe's own first use (its comparer) falls in the warm-up, not in the frames measured.
+            _scene.Step(30);
+            AllocationProbe.Clear();
+            for (int i = 0; i < frameBytes.Length; i++)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                input.SetPointer(new Vector2(180 + i % 7, 320), true);
+                _scene.Step();
+                frameBytes[i] = GC.GetAllocatedBytesForCurrentThread() - before;
+            }
         }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        finally
+        {
+            AllocationProbe.Enabled = false;
+        }
 
-        Assert.Equal(0, allocated);
+        long allocated = frameBytes.Sum();
+        Assert.True(allocated == 0, $"{allocated} B allocated; frames: "
+            + string.Join(", ", frameBytes.Select((b, i) => (b, i)).Where(f => f.b != 0).Select(f => $"{f.i}: {f.b} B"))
+            + "; sites: " + string.Join(", ", AllocationProbe.Sites.Select(s => $"{s.Key.Type.Name} {s.Key.Kind} {s.Value} B")));
     }
 }
