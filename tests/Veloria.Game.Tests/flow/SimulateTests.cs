@@ -218,20 +218,12 @@ public sealed class SimulateTests
     {
         using var boot = new GameBoot(beforeStart: GameBoot.AtLevel(7), drive: true, ads: "on");
         boot.RunUntilReady();
-        // How long the level stood ready on the main window before each press of play.
-        var waits = new List<float>();
-        float readySince = float.NaN;
-        boot.G.Game.OnStart += () => waits.Add(Veloria.Engine.Time.TimeSinceStart - readySince);
+        var waits = new PlayWaits(boot);
         bool started = false;
         boot.Session.OnRaceStarted += () => started = true;
         boot.RunUntil(() =>
         {
-            bool ready = boot.Session.LevelIsReady && !boot.Session.GameIsOn
-                         && boot.G.Windows.IsWindowVisible<Veloria.Game.Ui.MainWindow>() && boot.G.Windows.EtherIsFree();
-            if (ready && float.IsNaN(readySince))
-                readySince = Veloria.Engine.Time.TimeSinceStart;
-            else if (!ready)
-                readySince = float.NaN;
+            waits.Watch();
             if (started && waits.Count == 1)
             {
                 started = false;
@@ -360,21 +352,38 @@ public sealed class SimulateTests
         using var boot = new GameBoot(beforeStart: GameBoot.AtLevel(6), drive: true);
         boot.Driver!.Hesitation = 0.5f;
         boot.RunUntilReady();
-        var waits = new List<float>();
-        float readySince = float.NaN;
-        boot.G.Game.OnStart += () => waits.Add(Veloria.Engine.Time.TimeSinceStart - readySince);
+        var waits = new PlayWaits(boot);
         boot.RunUntil(() =>
         {
-            bool ready = boot.Session.LevelIsReady && !boot.Session.GameIsOn
-                         && boot.G.Windows.IsWindowVisible<Veloria.Game.Ui.MainWindow>() && boot.G.Windows.EtherIsFree();
-            if (ready && float.IsNaN(readySince))
-                readySince = Veloria.Engine.Time.TimeSinceStart;
-            else if (!ready)
-                readySince = float.NaN;
+            waits.Watch();
             return waits.Count >= 4;
         }, 60L * 60 * 6 * 4, "four races were not started");
 
         Assert.All(waits, w => Assert.InRange(w, boot.Driver.PlayDelay - 0.02f, boot.Driver.PlayDelay + 0.5f + 0.02f));
         Assert.True(waits.Max() - waits.Min() > 0.1f, "the waits were all alike: " + string.Join(" ", waits));
+    }
+
+    /// <summary>How long the level stood ready on the main window before each press of play.</summary>
+    private sealed class PlayWaits : List<float>
+    {
+        private readonly GameBoot _boot;
+        private float _readySince = float.NaN;
+
+        public PlayWaits(GameBoot boot)
+        {
+            _boot = boot;
+            boot.G.Game.OnStart += () => Add(Veloria.Engine.Time.TimeSinceStart - _readySince);
+        }
+
+        /// <summary>Call every frame: notes when the level became ready to play.</summary>
+        public void Watch()
+        {
+            bool ready = _boot.Session.LevelIsReady && !_boot.Session.GameIsOn
+                         && _boot.G.Windows.IsWindowVisible<Veloria.Game.Ui.MainWindow>() && _boot.G.Windows.EtherIsFree();
+            if (ready && float.IsNaN(_readySince))
+                _readySince = Veloria.Engine.Time.TimeSinceStart;
+            else if (!ready)
+                _readySince = float.NaN;
+        }
     }
 }
