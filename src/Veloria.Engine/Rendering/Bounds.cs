@@ -64,6 +64,29 @@ public struct Bounds : IEquatable<Bounds>
         return d.X <= e.X && d.Y <= e.Y && d.Z <= e.Z;
     }
 
+    /// <summary>Whether the segment from <paramref name="a"/> to <paramref name="b"/> passes through the box (touching counts).</summary>
+    public readonly bool IntersectsSegment(Vector3 a, Vector3 b)
+    {
+        Vector3 min = Min, max = Max;
+        float enter = 0f, leave = 1f;
+        return Slab(a.X, b.X - a.X, min.X, max.X, ref enter, ref leave)
+               && Slab(a.Y, b.Y - a.Y, min.Y, max.Y, ref enter, ref leave)
+               && Slab(a.Z, b.Z - a.Z, min.Z, max.Z, ref enter, ref leave);
+    }
+
+    // Narrows [enter, leave], the part of the segment inside the box so far, to one axis's slab.
+    private static bool Slab(float start, float delta, float min, float max, ref float enter, ref float leave)
+    {
+        if (MathF.Abs(delta) < 1e-6f)
+            return start >= min && start <= max;
+        float t0 = (min - start) / delta, t1 = (max - start) / delta;
+        if (t0 > t1)
+            (t0, t1) = (t1, t0);
+        enter = MathF.Max(enter, t0);
+        leave = MathF.Min(leave, t1);
+        return enter <= leave;
+    }
+
     /// <summary>The axis-aligned box around this box after transforming it by <paramref name="m"/>.</summary>
     public readonly Bounds Transform(in Matrix4x4 m)
     {

@@ -64,7 +64,7 @@ public sealed class TunnelRoof : Component
             return false;
         var roof = _pane!.WorldBounds;
         roof.Encapsulate(_beams!.WorldBounds);
-        return SegmentCrosses(camera.Node.Position, racer.Position + new Vector3(0f, RACER_BODY_HEIGHT, 0f), roof);
+        return roof.IntersectsSegment(camera.Node.Position, racer.Position + new Vector3(0f, RACER_BODY_HEIGHT, 0f));
     }
 
     private void Apply()
@@ -79,26 +79,5 @@ public sealed class TunnelRoof : Component
         bool drawn = _shown > 0f;
         _pane!.Enabled = drawn;
         _beams!.Enabled = drawn;
-    }
-
-    /// <summary>Whether the segment from <paramref name="a"/> to <paramref name="b"/> passes through <paramref name="box"/>.</summary>
-    public static bool SegmentCrosses(Vector3 a, Vector3 b, Bounds box)
-    {
-        float enter = 0f, leave = 1f;
-        return Slab(a.X, b.X - a.X, box.Min.X, box.Max.X, ref enter, ref leave)
-               && Slab(a.Y, b.Y - a.Y, box.Min.Y, box.Max.Y, ref enter, ref leave)
-               && Slab(a.Z, b.Z - a.Z, box.Min.Z, box.Max.Z, ref enter, ref leave);
-    }
-
-    private static bool Slab(float start, float delta, float min, float max, ref float enter, ref float leave)
-    {
-        if (MathF.Abs(delta) < 1e-6f)
-            return start >= min && start <= max;
-        float t0 = (min - start) / delta, t1 = (max - start) / delta;
-        if (t0 > t1)
-            (t0, t1) = (t1, t0);
-        enter = MathF.Max(enter, t0);
-        leave = MathF.Min(leave, t1);
-        return enter <= leave;
     }
 }

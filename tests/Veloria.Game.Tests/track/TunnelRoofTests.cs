@@ -28,7 +28,7 @@ public sealed class TunnelRoofTests
     [InlineData(0f, 9f, 0f, 0f, 4f, 0f, false)]
     public void SegmentCrosses_TellsWhetherTheLineOfSightGoesThroughTheRoof(float ax, float ay, float az, float bx, float by, float bz, bool crosses)
     {
-        Assert.Equal(crosses, TunnelRoof.SegmentCrosses(new Vector3(ax, ay, az), new Vector3(bx, by, bz), Roof));
+        Assert.Equal(crosses, Roof.IntersectsSegment(new Vector3(ax, ay, az), new Vector3(bx, by, bz)));
     }
 
     private static Bounds Span(TunnelRoof roof)
